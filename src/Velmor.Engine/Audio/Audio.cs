@@ -1,0 +1,15 @@
+namespace Velmor.Engine;
+
+/// <summary>Sound for game code: effects and music by asset path (relative to the assets folder).</summary>
+public static class Audio
+{
+    internal static IAudioBackend backend = new SilentAudio();
+
+    /// <summary>The backend in use (the silent one in headless runs).</summary>
+    public static IAudioBackend current => backend;
+
+    public static void PlayOneShot(string relativePath, float volume = 1f) => backend.PlayEffect(Resources.PathOf(relativePath), volume);
+    public static void PlayMusic(string relativePath, float volume = 1f, bool loop = true) => backend.PlayMusic(Resources.PathOf(relativePath), volume, loop);
+    public static void StopMusic() => backend.StopMusic();
+    public static void SetMusicVolume(float volume) => backend.SetMusicVolume(volume);
+}

@@ -1,0 +1,28 @@
+namespace Velmor.Engine;
+
+/// <summary>
+/// The engine's log. Lines go to the console (stderr) unless switched off; tests and tools can
+/// attach a sink to read what was logged.
+/// </summary>
+public static class Log
+{
+    /// <summary>When false nothing is written to the console; sinks still receive every line.</summary>
+    public static bool enabled = true;
+
+    /// <summary>Receives every line with its level; used by tests to check what was reported.</summary>
+    public static event Action<LogLevel, string>? sink;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    static void Write(LogLevel level, string message)
+    {
+        sink?.Invoke(level, message);
+        if (!enabled) return;
+        var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        Console.Error.WriteLine("[velmor] " + prefix + message);
+    }
+}
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,30 @@
+namespace Velmor.Engine;
+
+/// <summary>Runs the layout controllers of active nodes once per frame, parents before children.</summary>
+public static class Layouts
+{
+    static readonly List<Node> s_roots = new();
+
+    internal static void Reset() => s_roots.Clear();
+
+    internal static void Run()
+    {
+        SceneManager.CollectRoots(s_roots);
+        for (int i = 0; i < s_roots.Count; i++) Visit(s_roots[i]);
+    }
+
+    static void Visit(Node node)
+    {
+        if (!node.activeInHierarchy) return;
+        var comps = node.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ILayoutController lc && comps[i].isActiveAndEnabled)
+            {
+                try { lc.RebuildLayout(); } catch (Exception e) { Lifecycle.Report(e); }
+            }
+        }
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
+    }
+}

@@ -1,0 +1,68 @@
+namespace Velmor.Engine;
+
+/// <summary>
+/// Delayed steps on the main thread. Each is tested once per frame against the clock; a step whose
+/// cancellation token fired is dropped without running and without an exception.
+/// </summary>
+public static class Scheduler
+{
+    struct Entry
+    {
+        public double due;
+        public bool realtime;
+        public int frame;
+        public Action callback;
+        public CancellationToken token;
+    }
+
+    static List<Entry> s_entries = new();
+    static List<Entry> s_running = new();
+
+    /// <summary>Steps waiting to run (cancelled ones count until the frame that drops them).</summary>
+    public static int pendingCount => s_entries.Count;
+
+    internal static void Reset() { s_entries.Clear(); s_running.Clear(); }
+
+    /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> of game time (0 = next frame), unless the token is cancelled first.</summary>
+    public static void Schedule(Action callback, float seconds, CancellationToken token = default, bool realtime = false)
+    {
+        if (token.IsCancellationRequested) return;
+        s_entries.Add(new Entry
+        {
+            due = (realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble) + Math.Max(0, seconds),
+            realtime = realtime,
+            frame = Time.frameCount,
+            callback = callback,
+            token = token,
+        });
+    }
+
+    /// <summary>Runs every step that is due in this frame; steps added while running wait for a later frame.</summary>
+    internal static void RunDue()
+    {
+        (s_running, s_entries) = (s_entries, s_running);
+        s_entries.Clear();
+        for (int i = 0; i < s_running.Count; i++)
+        {
+            var e = s_running[i];
+            if (e.token.IsCancellationRequested) continue;
+            double now = e.realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble;
+            if (e.frame >= Time.frameCount || e.due > now + 1e-9) { s_entries.Add(e); continue; }
+            try { e.callback(); } catch (Exception ex) { Lifecycle.Report(ex); }
+        }
+        s_running.Clear();
+    }
+
+    /// <summary>Seconds of game time until the earliest live step is due, or null when none waits.</summary>
+    public static double? SecondsUntilNextDue()
+    {
+        double? best = null;
+        foreach (var e in s_entries)
+        {
+            if (e.token.IsCancellationRequested) continue;
+            double left = e.due - (e.realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble);
+            if (best == null || left < best) best = left;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,102 @@
+using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
+
+namespace Velmor;
+
+public delegate void OnCoinsUpdated(int previousCoins, int newCoins);
+
+/// <summary>
+/// Typed accessors over the preference store, one key per setting. Booleans are stored as 1 or 0 and
+/// read true only for exactly 1; enumerations as their member names. The store is flushed when the app
+/// goes to the background and when it quits.
+/// </summary>
+public static class PlayerPreference
+{
+    const string FirstLaunchKey = "1";
+
+    static PreferenceStore? s_store;
+
+    /// <summary>Raised when the offline coin balance is written, with the previous and the new value.</summary>
+    public static OnCoinsUpdated? OnPlayerOfflineCoinsUpdatedEvent;
+
+    /// <summary>The store in use: prefs.json in the user-data folder unless another was given.</summary>
+    public static PreferenceStore store
+    {
+        get
+        {
+            if (s_store == null) Use(new PreferenceStore(Path.Combine(UserDataFolder.path, "prefs.json")));
+            return s_store!;
+        }
+    }
+
+    /// <summary>Switches to another store (tests, another data folder) and hooks the flushes.</summary>
+    public static void Use(PreferenceStore? preferenceStore)
+    {
+        s_store = preferenceStore;
+        Application.paused -= FlushOnPause;
+        Application.quitting -= Flush;
+        if (preferenceStore == null) return;
+        Application.paused += FlushOnPause;
+        Application.quitting += Flush;
+    }
+
+    static void FlushOnPause(bool paused) { if (paused) Flush(); }
+
+    /// <summary>Writes pending changes to disk.</summary>
+    public static void Flush() => s_store?.Save();
+
+    /// <summary>On a new install (no key "1"): wipes the store and writes the first-launch defaults.</summary>
+    public static void SetupGamePreferenceOnFirstLaunch()
+    {
+        if (store.HasKey(FirstLaunchKey)) return;
+        store.DeleteAll();
+        store.Save();
+        store.SetInt(FirstLaunchKey, 1);
+        isSFXEnabled = true;
+        isMusicEnabled = true;
+        coins = 1000;
+        avatarIndex = 0;
+        store.Save();
+    }
+
+    static bool GetBool(string key) => store.GetInt(key, 0) == 1;
+    static void SetBool(string key, bool value) => store.SetInt(key, value ? 1 : 0);
+
+    public static string playerName { get => store.GetString("playerName", "Player"); set => store.SetString("playerName", value); }
+    public static string playfabID { get => store.GetString("playfabID", ""); set => store.SetString("playfabID", value); }
+    public static int avatarIndex { get => store.GetInt("avatarIndex", 0); set => store.SetInt("avatarIndex", value); }
+    public static int playerXP { get => store.GetInt("playerXP", 0); set => store.SetInt("playerXP", value); }
+    public static int gamesPlayed { get => store.GetInt("gamesPlayed", 0); set => store.SetInt("gamesPlayed", value); }
+    public static int winCount { get => store.GetInt("winCount", 0); set => store.SetInt("winCount", value); }
+    public static int launchCount { get => store.GetInt("launchCount", 0); set => store.SetInt("launchCount", value); }
+    public static bool didRate { get => GetBool("didRate"); set => SetBool("didRate", value); }
+    public static bool didShowTutorial { get => GetBool("didShowTutorial"); set => SetBool("didShowTutorial", value); }
+    public static bool defaultLangSelected { get => GetBool("defaultLangSelected"); set => SetBool("defaultLangSelected", value); }
+    public static string defaultSelectedLangCode { get => store.GetString("defaultSelectedLangCode", "en"); set => store.SetString("defaultSelectedLangCode", value); }
+    public static bool isSFXEnabled { get => GetBool("isSFXEnabled"); set => SetBool("isSFXEnabled", value); }
+    public static bool isMusicEnabled { get => GetBool("isMusicEnabled"); set => SetBool("isMusicEnabled", value); }
+    public static bool isLoggedIn { get => GetBool("isLoggedIn"); set => SetBool("isLoggedIn", value); }
+    public static bool adsRemoved { get => GetBool("adsRemoved"); set => SetBool("adsRemoved", value); }
+
+    /// <summary>How the player logs in; an unknown stored name reads as None.</summary>
+    public static LoginType loginType
+    {
+        get => Enum.TryParse<LoginType>(store.GetString("loginType", "None"), out var t) && Enum.IsDefined(t) ? t : LoginType.None;
+        set => store.SetString("loginType", value.ToString());
+    }
+
+    /// <summary>The local coin balance. Writing it tells the offline-coins listeners when no backend account owns the balance.</summary>
+    public static int coins
+    {
+        get => store.GetInt("coins", 0);
+        set
+        {
+            int previous = store.GetInt("coins", 0);
+            store.SetInt("coins", value);
+            if (OnPlayerOfflineCoinsUpdatedEvent != null &&
+                (GameSkinData.currentGameData.gameMode == GameMode.Offline || !PlayFabManager.loggedInToCurrentSessionNow))
+                OnPlayerOfflineCoinsUpdatedEvent(previous, value);
+        }
+    }
+}

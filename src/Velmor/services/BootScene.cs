@@ -1,0 +1,23 @@
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>The first scene: the app-wide managers and the loader that opens the main menu.</summary>
+public static class BootScene
+{
+    public static void Build(Scene scene)
+    {
+        CreateManagers();
+        var canvas = UiBuilder.Canvas("BootCanvas");
+        UiBuilder.Panel(canvas, "Background", Theme.tableGreen);
+        canvas.AddComponent<SceneLoader>();
+    }
+
+    /// <summary>Creates the persistent managers unless they exist already.</summary>
+    public static void CreateManagers()
+    {
+        if (GameManager.instance == null) new Node("GameManager").AddComponent<GameManager>();
+        if (SoundManager.instance == null) new Node("SoundManager").AddComponent<SoundManager>();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Globalization;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>Small helpers used all over the game: delayed calls, text helpers and the shared shuffle.</summary>
+public static class ExtensionUtils
+{
+    /// <summary>The one random generator shared by <see cref="Shuffle{T}"/>; seeded from the clock unless <see cref="Seed"/> is called.</summary>
+    public static Random rng { get; private set; } = new(Environment.TickCount);
+
+    /// <summary>Makes every later shuffle reproducible.</summary>
+    public static void Seed(int seed) => rng = new Random(seed);
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, unless the owner is destroyed or deactivated first. Nothing happens without an owner.</summary>
+    public static void InvokeDelayed(Component? owner, Action? callback, float delay)
+    {
+        if (owner == null) return;
+        owner.StartCoroutine(ExecuteAfterTime(owner, callback, delay));
+    }
+
+    /// <summary>The routine behind <see cref="InvokeDelayed"/>: one wait, then one call.</summary>
+    public static IEnumerator ExecuteAfterTime(Component? owner, Action? callback, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        callback?.Invoke();
+    }
+
+    /// <summary>True exactly for a well-formed absolute URI.</summary>
+    public static bool IsValidURL(string? url) => !string.IsNullOrEmpty(url) && Uri.IsWellFormedUriString(url, UriKind.Absolute);
+
+    /// <summary>The first <paramref name="maxLength"/> characters (no ellipsis); short or empty text unchanged.</summary>
+    public static string Truncate(this string value, int maxLength)
+    {
+        if (string.IsNullOrEmpty(value) || value.Length <= maxLength) return value;
+        return value[..maxLength];
+    }
+
+    /// <summary>The declared name of an enumeration value (an LKeys value gives its token).</summary>
+    public static string convertToString(this Enum enumVal) => enumVal.ToString();
+
+    /// <summary>Cuts towards zero to <paramref name="places"/> decimals.</summary>
+    public static float TruncateDecimal(this float value, int places)
+    {
+        double factor = Math.Pow(10, places);
+        return (float)(Math.Truncate(value * factor) / factor);
+    }
+
+    /// <summary>The number with its English ordinal suffix: 1st, 2nd, 3rd, 4th, 11th, 21st.</summary>
+    public static string Ordinal(this int number)
+    {
+        int mod100 = Math.Abs(number % 100);
+        string suffix = mod100 is 11 or 12 or 13 ? "th" : Math.Abs(number % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return number.ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+
+    /// <summary>Sets the alpha of a graphic's colour, keeping red, green and blue.</summary>
+    public static void SetTransparency(this Graphic? image, float transparency)
+    {
+        if (image == null) return;
+        image.color = image.color.WithAlpha(transparency);
+    }
+
+    /// <summary>Fisher–Yates from the end with the shared generator; lists of 0 or 1 elements draw nothing.</summary>
+    public static void Shuffle<T>(this IList<T> list)
+    {
+        int n = list.Count;
+        while (n > 1)
+        {
+            int k = rng.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using RekUiFramework;
+using Velmor.Engine;
+
+namespace Velmor;
+
+/// <summary>
+/// The one app-wide object that survives scene loads. It counts the launch and holds the controllers of
+/// the main menu and of the game scene, so that the network layer can reach them.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? instance;
+
+    /// <summary>Controller of the main menu; stored by it when its scene starts.</summary>
+    public Component? introScreenUIController;
+    /// <summary>Controller of the game scene's display; stored by it when its scene starts.</summary>
+    public Component? gameSceneUIController;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this) { Node.Destroy(node); return; }
+        instance = this;
+        Node.DontDestroyOnLoad(node);
+        PlayerPreference.SetupGamePreferenceOnFirstLaunch();
+        PlayerPreference.launchCount = PlayerPreference.launchCount + 1;
+        // Released builds keep quiet; a skin that wants diagnostics keeps the log on.
+        Log.enabled = GameSkinData.currentGameData.useLogs;
+        // A desktop window runs at the display's pace; racing at 999 frames would only burn the CPU.
+        Screen.targetFrameRate = 60;
+    }
+
+    protected override void OnDestroy() { if (instance == this) instance = null; }
+}

@@ -1,0 +1,60 @@
+using System.Text;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
+
+namespace Velmor.Tests.Platform;
+
+[Collection("static-state")]
+public class AtomicFileTests
+{
+    [Fact]
+    public void Replacing_a_file_creates_its_folder_and_leaves_no_temporary_files()
+    {
+        using var temp = new TempFolder();
+        var target = Path.Combine(temp.path, "nested", "deeper", "prefs.json");
+
+        AtomicFile.WriteAllText(target, "first");
+        AtomicFile.WriteAllText(target, "second, ünïcode");
+        AtomicFile.WriteAllBytes(Path.Combine(temp.path, "nested", "deeper", "raw.bin"), [0, 1, 254, 255]);
+
+        var bytes = File.ReadAllBytes(target);
+        Assert.Equal("second, ünïcode", Encoding.UTF8.GetString(bytes));
+        Assert.NotEqual(0xEF, bytes[0]); // no byte order mark
+        Assert.Equal([0, 1, 254, 255], File.ReadAllBytes(Path.Combine(temp.path, "nested", "deeper", "raw.bin")));
+        Assert.Equal(["prefs.json", "raw.bin"],
+            Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Set_aside_keeps_every_corrupt_copy_under_its_own_name()
+    {
+        using var temp = new TempFolder();
+        var target = temp.File("SaveFile.json");
+        var at = new DateTime(2025, 3, 4, 5, 6, 7);
+
+        var moved = new List<string?>();
+        foreach (var content in new[] { "bad one", "bad two", "bad three" })
+        {
+            File.WriteAllText(target, content);
+            moved.Add(AtomicFile.SetAside(target, at));
+        }
+
+        var stem = target + ".corrupt-20250304050607";
+        Assert.Equal([stem, stem + "-1", stem + "-2"], moved);
+        Assert.False(File.Exists(target));
+        Assert.Equal(["bad one", "bad two", "bad three"], moved.Select(p => File.ReadAllText(p!)));
+    }
+
+    [Fact]
+    public void Set_aside_of_a_missing_file_logs_and_returns_null()
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        var missing = temp.File("nothing.json");
+
+        Assert.Null(AtomicFile.SetAside(missing));
+
+        var line = Assert.Single(log.all, l => l.message.Contains(missing));
+        Assert.Equal(LogLevel.Error, line.level);
+    }
+}
