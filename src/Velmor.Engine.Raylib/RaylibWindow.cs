@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Velmor.Engine.RaylibBackend;
@@ -14,19 +15,53 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
     int _appliedFrameRate = -1;
     bool _closed;
 
-    /// <summary>Opens the window; throws when no window can be opened (for example without a display).</summary>
-    public RaylibWindow(int width = 1280, int height = 720, string title = "Velmor")
+    /// <summary>
+    /// Opens the window; throws when no window can be opened (for example without a display). Raylib saves
+    /// its own F12 screenshots in the working folder of this moment, so <paramref name="captureFolder"/>, when
+    /// given, is made the working folder while the window opens, and they land there instead.
+    /// </summary>
+    public RaylibWindow(int width = 1280, int height = 720, string title = "Velmor", string? captureFolder = null)
     {
+        // Raylib crashes the process when it cannot reach a display, so look first.
+        if (WhyNoDisplay() is { } reason) throw new InvalidOperationException("cannot open a window: " + reason);
         // Raylib's start-up chatter is not ours to print; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: a minimised window must not stall the loop, or online rooms would time out.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("could not open a window (is a display available? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
+        var workingFolder = Environment.CurrentDirectory;
+        try
+        {
+            if (captureFolder != null)
+            {
+                Directory.CreateDirectory(captureFolder);
+                Environment.CurrentDirectory = captureFolder;
+            }
+            Raylib.InitWindow(width, height, title);
+        }
+        finally { Environment.CurrentDirectory = workingFolder; }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: raylib could not create it");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         ApplyFrameRate();
+    }
+
+    /// <summary>On Linux raylib's window system is X11: the reason no X display can be reached, or null when one can.</summary>
+    static unsafe string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "DISPLAY is not set (start an X server, or Xvfb for a machine without a screen)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 library (libX11.so.6) is not installed";
+        try
+        {
+            var open = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var connection = open(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return $"cannot connect to the X display '{display}'";
+            close(connection);
+            return null;
+        }
+        finally { NativeLibrary.Free(x11); }
     }
 
     public int width => Raylib.GetScreenWidth();

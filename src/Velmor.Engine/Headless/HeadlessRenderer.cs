@@ -26,7 +26,7 @@ public sealed class HeadlessRenderer : IRenderer
     public void PushClip(RectF rect) => _clipDepth++;
     public void PopClip() => _clipDepth--;
 
-    public Vector2 MeasureText(Font font, string text, float size) => new(text.Length * size * 0.55f, size * 1.2f);
+    public Vector2 MeasureText(Font font, string text, float size) => new(text.Length * size * 0.55f, size);
 
     public Texture? LoadTexture(string path)
     {

@@ -11,7 +11,7 @@ public interface IInputBackend
     Vector2 pointerPosition { get; }
     /// <summary>True while the primary button (or a touch) is held.</summary>
     bool pointerHeld { get; }
-    /// <summary>Wheel movement this frame; positive scrolls content up.</summary>
+    /// <summary>Wheel movement this frame; positive when the wheel turns forward (away from the user).</summary>
     float wheelDelta { get; }
     /// <summary>Keys pressed this frame, in order.</summary>
     IReadOnlyList<KeyCode> keysPressed { get; }

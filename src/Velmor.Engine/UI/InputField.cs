@@ -30,6 +30,7 @@ public sealed class InputField : Component, IPointerClickHandler
 
     /// <summary>When false, the field cannot take the focus.</summary>
     public bool interactable = true;
+    /// <summary>Characters accepted from typing, pasting and the text setter.</summary>
     public InputContentType contentType = InputContentType.Standard;
     /// <summary>Maximum number of characters; 0 for no limit.</summary>
     public int characterLimit;
@@ -37,6 +38,7 @@ public sealed class InputField : Component, IPointerClickHandler
     public float caretBlinkRate = 1.1f;
     /// <summary>Caret width in canvas units.</summary>
     public float caretWidth = 3f;
+    /// <summary>Colour of the caret while it is shown.</summary>
     public Color caretColor = new(0.1f, 0.1f, 0.1f);
 
     Text? _textComponent;
@@ -84,6 +86,7 @@ public sealed class InputField : Component, IPointerClickHandler
     /// <summary>True while the field has the keyboard focus.</summary>
     public bool isFocused => EventSystem.focused == node;
 
+    /// <summary>Sets the text (filtered and limited) without raising onValueChanged.</summary>
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
     /// <summary>True when the field and every enclosing group take input.</summary>
@@ -103,6 +106,7 @@ public sealed class InputField : Component, IPointerClickHandler
         if (isFocused) EventSystem.focused = null;
     }
 
+    /// <summary>Takes the focus and puts the caret at the clicked gap between characters.</summary>
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable()) return;
@@ -110,11 +114,7 @@ public sealed class InputField : Component, IPointerClickHandler
         caretPosition = CaretIndexAt(e.position);
     }
 
-    protected internal override void Awake()
-    {
-        if (_textComponent != null) textComponent = _textComponent;
-        ShowPlaceholder();
-    }
+    protected internal override void Awake() => ShowPlaceholder();
 
     protected internal override void OnDisable()
     {
@@ -154,17 +154,23 @@ public sealed class InputField : Component, IPointerClickHandler
 
     void HandleKeyboard()
     {
+        // Everything typed in one frame is one change.
+        bool changed = false;
         var typed = Input.typedChars;
-        for (int i = 0; i < typed.Count; i++) Insert(typed[i]);
+        for (int i = 0; i < typed.Count; i++) changed |= TryInsert(typed[i]);
 
         bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
-        if (ctrl && Input.GetKeyDown(KeyCode.V)) Paste(Input.clipboard.GetText());
+        if (ctrl && Input.GetKeyDown(KeyCode.V))
+            foreach (var ch in Input.clipboard.GetText()) changed |= TryInsert(ch);
         if (Input.GetKeyDown(KeyCode.Backspace) && _caret > 0)
         {
             _caret--;
-            Replace(_text.Remove(_caret, 1));
+            _text = _text.Remove(_caret, 1);
+            changed = true;
         }
-        if (Input.GetKeyDown(KeyCode.Delete) && _caret < _text.Length) Replace(_text.Remove(_caret, 1));
+        if (Input.GetKeyDown(KeyCode.Delete) && _caret < _text.Length) { _text = _text.Remove(_caret, 1); changed = true; }
+        if (changed) Shown(notify: true);
+
         if (Input.GetKeyDown(KeyCode.Left)) caretPosition = _caret - 1;
         if (Input.GetKeyDown(KeyCode.Right)) caretPosition = _caret + 1;
         if (Input.GetKeyDown(KeyCode.Home)) caretPosition = 0;
@@ -173,28 +179,32 @@ public sealed class InputField : Component, IPointerClickHandler
         if (Input.GetKeyDown(KeyCode.Escape)) ReleaseFocus();
     }
 
-    /// <summary>Inserts clipboard text at the caret, keeping only what the field accepts.</summary>
+    /// <summary>Inserts text at the caret as if typed, keeping only what the field accepts; one onValueChanged.</summary>
     public void Paste(string pasted)
     {
-        foreach (var ch in pasted) Insert(ch);
+        bool changed = false;
+        foreach (var ch in pasted) changed |= TryInsert(ch);
+        if (changed) Shown(notify: true);
     }
 
-    void Insert(char ch)
+    // Puts one character in at the caret when the limit and the content type allow it; no notification.
+    bool TryInsert(char ch)
     {
-        if (characterLimit > 0 && _text.Length >= characterLimit) return;
-        if (!Accepts(ch, _caret, _text)) return;
-        var next = _text.Insert(_caret, ch.ToString());
+        if (characterLimit > 0 && _text.Length >= characterLimit) return false;
+        if (!Accepts(ch, _caret, _text.StartsWith('-'))) return false;
+        _text = _text.Insert(_caret, ch.ToString());
         _caret++;
-        Replace(next);
+        return true;
     }
 
-    bool Accepts(char ch, int at, string current)
+    bool Accepts(char ch, int at, bool hasMinus)
     {
         if (char.IsControl(ch)) return false;
         return contentType switch
         {
             InputContentType.Alphanumeric => char.IsLetterOrDigit(ch),
-            InputContentType.IntegerNumber => char.IsAsciiDigit(ch) || (ch == '-' && at == 0 && !current.StartsWith('-')),
+            // Nothing goes in front of a leading minus sign.
+            InputContentType.IntegerNumber => !(hasMinus && at == 0) && (char.IsAsciiDigit(ch) || (ch == '-' && at == 0)),
             _ => true,
         };
     }
@@ -205,7 +215,7 @@ public sealed class InputField : Component, IPointerClickHandler
         foreach (var ch in value)
         {
             if (characterLimit > 0 && kept.Length >= characterLimit) break;
-            if (Accepts(ch, kept.Length, kept.ToString())) kept.Append(ch);
+            if (Accepts(ch, kept.Length, kept.Length > 0 && kept[0] == '-')) kept.Append(ch);
         }
         return kept.ToString();
     }
@@ -217,14 +227,6 @@ public sealed class InputField : Component, IPointerClickHandler
         _text = filtered;
         _caret = Math.Min(_caret, _text.Length);
         Shown(notify);
-    }
-
-    // An edit by the keyboard; the caret was already moved.
-    void Replace(string next)
-    {
-        if (next == _text) return;
-        _text = next;
-        Shown(notify: true);
     }
 
     void Shown(bool notify)

@@ -16,6 +16,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public event Action<float>? onValueChanged;
     /// <summary>When false, the pointer does not move the slider.</summary>
     public bool interactable = true;
+    /// <summary>Which end of the track is the minimum.</summary>
     public SliderDirection direction = SliderDirection.LeftToRight;
 
     RectTransform? _fillRect, _handleRect;
@@ -29,7 +30,9 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     /// <summary>Anchored at the value; its parent is the track the pointer is mapped onto.</summary>
     public RectTransform? handleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
 
+    /// <summary>Lowest value; the value is clamped again when it changes.</summary>
     public float minValue { get => _min; set { _min = value; Set(_value, notify: true); UpdateVisuals(); } }
+    /// <summary>Highest value; the value is clamped again when it changes.</summary>
     public float maxValue { get => _max; set { _max = value; Set(_value, notify: true); UpdateVisuals(); } }
     /// <summary>Rounds the value to integers.</summary>
     public bool wholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, notify: true); } }
@@ -44,6 +47,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         set => this.value = _min + (_max - _min) * value;
     }
 
+    /// <summary>Sets the value (clamped and rounded) without raising onValueChanged.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     /// <summary>True when the slider and every enclosing group take input.</summary>
@@ -90,6 +94,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     // The track the pointer maps onto: the handle's area, else the fill's area, else the slider itself.
     RectTransform track => _handleRect?.node.parent?.rect ?? _fillRect?.node.parent?.rect ?? rect;
 
+    /// <summary>Jumps to the pressed point, or grabs the handle where it was pressed.</summary>
     public void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable()) return;
@@ -102,6 +107,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         else SetFromPointer(e.position);
     }
 
+    /// <summary>Follows the pointer along the track.</summary>
     public void OnDrag(PointerEventData e)
     {
         if (IsInteractable()) SetFromPointer(e.position);

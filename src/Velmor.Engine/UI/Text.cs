@@ -22,15 +22,20 @@ public sealed class Text : Graphic
 
     /// <summary>Font file relative to the assets folder; the default font when null.</summary>
     public string? fontPath;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    TextAnchor _alignment = TextAnchor.MiddleCenter;
+    public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; } } }
     /// <summary>Breaks lines at word boundaries to fit the width.</summary>
-    public bool wrap = true;
-    public bool richText = true;
+    bool _wrap = true;
+    public bool wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; _dirty = true; } } }
+    bool _richText = true;
+    public bool richText { get => _richText; set { if (_richText != value) { _richText = value; _dirty = true; } } }
     /// <summary>Shrinks the font (down to <see cref="minFontSize"/>) until the text fits the rectangle.</summary>
-    public bool bestFit;
+    bool _bestFit;
+    public bool bestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; _dirty = true; } } }
     public float minFontSize = 12;
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing = 1.15f;
+    float _lineSpacing = 1.15f;
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
     /// <summary>An optional drop shadow colour, drawn 3 units below-right.</summary>
     public Color? shadow;
     /// <summary>An optional outline colour drawn around the glyphs.</summary>

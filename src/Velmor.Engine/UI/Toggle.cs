@@ -41,6 +41,7 @@ public sealed class Toggle : Component, IPointerClickHandler
     /// <summary>True when the toggle and every enclosing group take input.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.IsInteractable(node);
 
+    /// <summary>Flips the state when interactable.</summary>
     public void OnPointerClick(PointerEventData e)
     {
         if (IsInteractable()) isOn = !_isOn;

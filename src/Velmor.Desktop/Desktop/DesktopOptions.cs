@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Velmor.Desktop;
+
+/// <summary>The command line of the desktop executable.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Seconds after the first frame at which the screenshot is taken unless --screenshot-at says otherwise.</summary>
+    public const double defaultScreenshotSeconds = 2.5;
+
+    public const string usage =
+        "Usage: Velmor.Desktop [options]\n" +
+        "\n" +
+        "Options:\n" +
+        "  --screenshot PATH        write a PNG of exactly what the window shows, once, and keep running;\n" +
+        "                           taken 2.5 s after the first frame, or on the last frame if --quit-after\n" +
+        "                           ends the run sooner\n" +
+        "  --screenshot-at SECONDS  take that screenshot at this moment instead\n" +
+        "  --quit-after SECONDS     end the run cleanly after this much real time (exit code 0)\n" +
+        "  --scene NAME             start in the named scene instead of the boot scene\n" +
+        "  --data-dir DIR           keep preferences and saves in DIR, so two copies can run side by side\n" +
+        "  --help                   show this help and exit\n" +
+        "\n" +
+        "Exit codes: 0 success, 1 the game could not run (no display, for example), 2 bad command line.";
+
+    public string? screenshotPath { get; private set; }
+    /// <summary>Seconds after the first frame; only meaningful with <see cref="screenshotPath"/>.</summary>
+    public double screenshotSeconds { get; private set; } = defaultScreenshotSeconds;
+    public double? quitAfterSeconds { get; private set; }
+    public string? sceneName { get; private set; }
+    public string? dataDir { get; private set; }
+    public bool help { get; private set; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>();
+        bool screenshotAtGiven = false;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; value = arg[(eq + 1)..]; }
+
+            if (name is "--help" or "-h")
+            {
+                if (value != null) { error = $"{name} takes no value"; return null; }
+                o.help = true;
+                continue;
+            }
+            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir"))
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
+                return null;
+            }
+            if (!seen.Add(name)) { error = $"{name} is given more than once"; return null; }
+            if (value == null)
+            {
+                if (i + 1 >= args.Count) { error = $"{name} needs a value"; return null; }
+                value = args[++i];
+            }
+            switch (name)
+            {
+                case "--screenshot":
+                    if (value.Trim().Length == 0) { error = "--screenshot needs a file path"; return null; }
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot writes a PNG, so the path must end in .png (got '{value}')"; return null; }
+                    o.screenshotPath = value;
+                    break;
+                case "--screenshot-at":
+                    if (!TrySeconds(value, allowZero: true, out var at)) { error = $"--screenshot-at needs a number of seconds, 0 or more (got '{value}')"; return null; }
+                    o.screenshotSeconds = at;
+                    screenshotAtGiven = true;
+                    break;
+                case "--quit-after":
+                    if (!TrySeconds(value, allowZero: false, out var q)) { error = $"--quit-after needs a number of seconds above 0 (got '{value}')"; return null; }
+                    o.quitAfterSeconds = q;
+                    break;
+                case "--scene":
+                    if (value.Trim().Length == 0) { error = "--scene needs a scene name"; return null; }
+                    o.sceneName = value;
+                    break;
+                case "--data-dir":
+                    if (value.Trim().Length == 0) { error = "--data-dir needs a folder"; return null; }
+                    o.dataDir = value;
+                    break;
+            }
+        }
+        if (screenshotAtGiven && o.screenshotPath == null) { error = "--screenshot-at needs --screenshot PATH as well"; return null; }
+        return o;
+    }
+
+    static bool TrySeconds(string text, bool allowZero, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+        && double.IsFinite(seconds) && (allowZero ? seconds >= 0 : seconds > 0);
+
+    /// <summary>True on the frame the screenshot is to be taken: its moment has come, or this is the run's last frame.</summary>
+    public bool ScreenshotDue(double elapsedSeconds, bool lastFrame) =>
+        screenshotPath != null && (elapsedSeconds >= screenshotSeconds || lastFrame);
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
+using Velmor.Engine.RaylibBackend;
+
+namespace Velmor.Desktop;
+
+/// <summary>The composition root: the Raylib backends, the engine loop and the game, run until the player quits.</summary>
+public static class DesktopRun
+{
+    public const int exitOk = 0, exitFailed = 1, exitUsage = 2;
+
+    static volatile bool s_signalled;
+
+    public static int Run(DesktopOptions options)
+    {
+        // Before anything can read preferences.
+        if (options.dataDir != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetFullPath(options.dataDir));
+                UserDataFolder.Use(options.dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Fail(exitUsage, $"--data-dir: cannot use '{options.dataDir}': {e.Message}");
+            }
+        }
+        // Refuse a wrong scene name before a window flashes up.
+        if (options.sceneName != null && !SceneExists(options.sceneName, out var names))
+            return Fail(exitUsage, $"there is no scene named '{options.sceneName}' (scenes: {names})");
+
+        RaylibWindow window;
+        // Raylib's own F12 screenshots go with the player's data rather than wherever the game was started.
+        try { window = new RaylibWindow(captureFolder: Path.Combine(UserDataFolder.path, "screenshots")); }
+        catch (InvalidOperationException e) { return Fail(exitFailed, e.Message); }
+
+        using var stopSignals = CatchStopSignals();
+        var renderer = new RaylibRenderer();
+        var audio = new RaylibAudio();
+        var loop = new EngineLoop(renderer, new RaylibInput(), audio, window);
+        Input.clipboard = new RaylibClipboard();
+        Resources.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        try
+        {
+            try { GameSetup.Start(options.sceneName); }
+            catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
+
+            RunFrames(loop, renderer, options);
+            return exitOk;
+        }
+        catch (Exception e)
+        {
+            // The engine reports component errors itself; what reaches here is a fault of the host or a backend.
+            return Fail(exitFailed, "the game stopped on an unexpected error: " + e);
+        }
+        finally
+        {
+            // Quit hooks run here, for the close button, --quit-after and a stop signal alike.
+            loop.Shutdown();
+            renderer.Dispose();
+            window.Dispose();
+        }
+    }
+
+    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options)
+    {
+        bool screenshotPending = options.screenshotPath != null;
+        var clock = Stopwatch.StartNew();
+        while (!Application.isQuitting)
+        {
+            if (s_signalled) Application.Quit();
+            // A long stall (a dragged window, a breakpoint) must not fling animations to their end.
+            float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            Raylib.BeginDrawing();
+            loop.Frame(dt);
+            double elapsed = clock.Elapsed.TotalSeconds;
+            bool lastFrame = options.quitAfterSeconds is { } q && elapsed >= q;
+            // Read the back buffer before EndDrawing swaps it away.
+            if (screenshotPending && options.ScreenshotDue(elapsed, lastFrame))
+            {
+                screenshotPending = false;
+                if (renderer.SaveScreenshot(options.screenshotPath!)) Log.Info($"screenshot written to {Path.GetFullPath(options.screenshotPath!)}");
+                else Log.Error($"could not write the screenshot to {options.screenshotPath}");
+            }
+            Raylib.EndDrawing();
+            if (lastFrame) Application.Quit();
+        }
+    }
+
+    static bool SceneExists(string name, out string names)
+    {
+        GameSetup.RegisterScenes();
+        bool found = SceneManager.IsRegistered(name);
+        names = string.Join(", ", SceneManager.registeredNames);
+        EngineLoop.ResetEngineState();
+        return found;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end the run through the same clean path as the close button.</summary>
+    static IDisposable CatchStopSignals()
+    {
+        void Stop(PosixSignalContext ctx) { ctx.Cancel = true; s_signalled = true; }
+        var registrations = new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+        };
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(PosixSignalRegistration[] items) : IDisposable
+    {
+        public void Dispose() { foreach (var r in items) r.Dispose(); }
+    }
+
+    static int Fail(int code, string message)
+    {
+        Console.Error.WriteLine("velmor: error: " + message);
+        return code;
+    }
+}

@@ -1,0 +1,10 @@
+using Raylib_cs;
+
+namespace Velmor.Engine.RaylibBackend;
+
+/// <summary>The system clipboard, through the window.</summary>
+public sealed class RaylibClipboard : IClipboard
+{
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
+    public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
+}

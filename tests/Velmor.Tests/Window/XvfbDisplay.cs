@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Velmor.Tests.Window;
+
+/// <summary>A private X server (Xvfb) for window tests, on the first free display number from :91 up.</summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    readonly Process _process;
+
+    /// <summary>The DISPLAY value, such as ":91".</summary>
+    public string name { get; }
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>True when Xvfb is on the PATH.</summary>
+    public static bool available => FindOnPath("Xvfb") != null;
+
+    XvfbDisplay(Process process, string name, int width, int height)
+    {
+        _process = process; this.name = name; this.width = width; this.height = height;
+    }
+
+    /// <summary>Starts a server with one screen of the given size and waits until it accepts clients.</summary>
+    public static XvfbDisplay Start(int width = 1280, int height = 720, int firstDisplay = 91)
+    {
+        var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed; the window tests need it (apt-get install xvfb xdotool, or run .ci/run)");
+        for (int n = firstDisplay; n < firstDisplay + 200; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            // Ready once its socket is there; if it exits first, another server took the number meanwhile.
+            var waited = Stopwatch.StartNew();
+            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && waited.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(25);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(p, $":{n}", width, height);
+            Stop(p);
+        }
+        throw new InvalidOperationException($"no free X display number from :{firstDisplay} for Xvfb");
+    }
+
+    /// <summary>Runs xdotool against this display and returns what it printed; for tests that drive the window.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var tool = FindOnPath("xdotool") ?? throw new InvalidOperationException("xdotool is not installed (apt-get install xdotool, or run .ci/run)");
+        var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = name;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30))) { p.Kill(entireProcessTree: true); throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result.Trim()}");
+        return stdout.Result;
+    }
+
+    static void Stop(Process p)
+    {
+        try { if (!p.HasExited) { p.Kill(); p.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        p.Dispose();
+    }
+
+    public void Dispose() => Stop(_process);
+
+    internal static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var full = Path.Combine(dir, program);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
