@@ -33,6 +33,8 @@ public sealed class EngineLoop
     /// <summary>Clears every static part of the engine (clock, scenes, tweens, delays, components).</summary>
     public static void ResetEngineState()
     {
+        // Tear down what an earlier loop left, so singletons see their OnDestroy and let go.
+        SceneManager.DestroyAll();
         Lifecycle.Reset();
         Time.Reset();
         Scheduler.Reset();
@@ -80,6 +82,7 @@ public sealed class EngineLoop
         if (_shutDown) return;
         _shutDown = true;
         Application.RaiseQuitting();
+        SceneManager.DestroyAll();
         audio.Shutdown();
     }
 }

@@ -44,6 +44,13 @@ public static class SceneManager
         return s;
     }
 
+    /// <summary>Destroys every node of every scene, persistent ones included, so their OnDestroy runs.</summary>
+    internal static void DestroyAll()
+    {
+        foreach (var s in s_loaded.ToArray()) UnloadNodes(s);
+        if (s_persistent != null) UnloadNodes(s_persistent);
+    }
+
     internal static void Reset()
     {
         s_registry.Clear(); s_loaded.Clear(); s_pending.Clear();

@@ -9,7 +9,7 @@ public delegate void OnCoinsUpdated(int previousCoins, int newCoins);
 /// <summary>
 /// Typed accessors over the preference store, one key per setting. Booleans are stored as 1 or 0 and
 /// read true only for exactly 1; enumerations as their member names. The store is flushed when the app
-/// goes to the background and when it quits.
+/// goes to the background and when it quits (by <see cref="GameManager"/>).
 /// </summary>
 public static class PlayerPreference
 {
@@ -30,20 +30,10 @@ public static class PlayerPreference
         }
     }
 
-    /// <summary>Switches to another store (tests, another data folder) and hooks the flushes.</summary>
-    public static void Use(PreferenceStore? preferenceStore)
-    {
-        s_store = preferenceStore;
-        Application.paused -= FlushOnPause;
-        Application.quitting -= Flush;
-        if (preferenceStore == null) return;
-        Application.paused += FlushOnPause;
-        Application.quitting += Flush;
-    }
+    /// <summary>Switches to another store (tests, another data folder).</summary>
+    public static void Use(PreferenceStore? preferenceStore) => s_store = preferenceStore;
 
-    static void FlushOnPause(bool paused) { if (paused) Flush(); }
-
-    /// <summary>Writes pending changes to disk.</summary>
+    /// <summary>Writes pending changes to disk; the app-wide GameManager calls it on pause and quit.</summary>
     public static void Flush() => s_store?.Save();
 
     /// <summary>On a new install (no key "1"): wipes the store and writes the first-launch defaults.</summary>

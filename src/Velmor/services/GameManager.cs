@@ -29,5 +29,9 @@ public sealed class GameManager : Component
         Screen.targetFrameRate = 60;
     }
 
+    protected override void OnApplicationPause(bool paused) { if (paused) PlayerPreference.Flush(); }
+
+    protected override void OnApplicationQuit() => PlayerPreference.Flush();
+
     protected override void OnDestroy() { if (instance == this) instance = null; }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Velmor.ArtGen;
+
+/// <summary>The table cloth tile, the empty-pile placeholder and the edge vignette.</summary>
+public static class TableArt
+{
+    public static void Register(List<(string, Func<byte[]>)> jobs)
+    {
+        jobs.Add(("Table/felt.png", () => Png.Encode(Felt())));
+        jobs.Add(("Table/pile_slot.png", () => Png.Encode(PileSlot())));
+        jobs.Add(("Table/vignette.png", () => Png.Encode(Vignette(), dither: true)));
+    }
+
+    /// <summary>
+    /// 512 × 512 green felt that tiles seamlessly: every noise layer repeats on a whole number of
+    /// cells across the tile, so opposite edges match.
+    /// </summary>
+    public static Canvas Felt()
+    {
+        const int size = 512;
+        var c = new Canvas(size, size);
+        var baseCol = Color.Hex("#1D6B47");
+        c.Generate((x, y) =>
+        {
+            float cloud = Noise.Fbm(x, y, size, 4, 3, 11) - 0.5f;
+            float nap = Noise.Fbm(x, y, size, 64, 2, 23) - 0.5f;
+            // Fibres: noise stretched along two crossing directions, like a woven nap.
+            float fa = Noise.Tiled((x + y) * 128f / size, (x - y + size) * 16f / size, 128, 16, 41) - 0.5f;
+            float fb = Noise.Tiled((x - y + size) * 128f / size, (x + y) * 16f / size, 128, 16, 43) - 0.5f;
+            float grain = Noise.Unit(x, y, 37) - 0.5f;
+            float v = cloud * 0.10f + nap * 0.06f + (fa + fb) * 0.035f + grain * 0.035f;
+            return v >= 0 ? baseCol.Lighten(v * 0.9f) : baseCol.Darken(-v);
+        });
+        return c;
+    }
+
+    /// <summary>Card-sized placeholder for an empty pile: a faint well with a dashed rim.</summary>
+    public static Canvas PileSlot()
+    {
+        const int w = CardArt.W, h = CardArt.H;
+        var c = new Canvas(w, h);
+        const float inset = 6f, r = 30f;
+        var well = Shape.RoundRect(inset, inset, w - 2 * inset, h - 2 * inset, r);
+        c.Fill(well, Color.White, 0.07f);
+        // Inner shade so the well looks pressed into the cloth.
+        var shade = Mask.Of(w, h, well.Grow(-4).Move(0, 6));
+        shade.Blur(8f);
+        for (int i = 0; i < shade.A.Length; i++) shade.A[i] = 1f - shade.A[i];
+        shade.Keep(well);
+        c.Fill(shade, Color.Black, 0.16f);
+
+        var path = new RoundRectPath(inset + 4, inset + 4, w - 2 * inset - 8, h - 2 * inset - 8, r - 4);
+        int n = (int)MathF.Round(path.Length / 44f / 4f) * 4;
+        float step = path.Length / n, dash = step * 0.58f;
+        var dashes = new List<Shape>();
+        for (int i = 0; i < n; i++)
+        {
+            // Each dash follows the path in short pieces so it bends with the corners.
+            float s0 = i * step - dash / 2f;
+            var prev = path.At(s0).Pos;
+            for (int k = 1; k <= 4; k++)
+            {
+                var next = path.At(s0 + dash * k / 4f).Pos;
+                dashes.Add(Shape.Segment(prev, next, 2.8f));
+                prev = next;
+            }
+        }
+        c.Fill(Shape.Union(dashes), Color.White, 0.55f);
+        c.Fill(Shape.RoundRect(inset + 18, inset + 18, w - 2 * inset - 36, h - 2 * inset - 36, r - 14).Outline(1f), Color.White, 0.16f);
+        return c;
+    }
+
+    /// <summary>960 × 540 darkening towards the edges; fully clear in the middle.</summary>
+    public static Canvas Vignette()
+    {
+        const int w = 960, h = 540;
+        var c = new Canvas(w, h);
+        var centre = new Vector2(w / 2f, h / 2f);
+        c.Generate((x, y) =>
+        {
+            var q = (new Vector2(x + 0.5f, y + 0.5f) - centre) / centre;
+            float t = new Vector2(q.X * 0.92f, q.Y).Length();
+            float k = Math.Clamp((t - 0.42f) / (1.32f - 0.42f), 0f, 1f);
+            k = k * k * (3 - 2 * k);
+            return new Color(0.0f, 0.02f, 0.01f, 0.68f * k);
+        });
+        return c;
+    }
+}
