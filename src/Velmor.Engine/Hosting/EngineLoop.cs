@@ -50,6 +50,8 @@ public sealed class EngineLoop
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(float realSeconds)
     {
+        // A test runner may have swapped the thread's context; continuations must keep coming here.
+        if (SynchronizationContext.Current != mainThread) SynchronizationContext.SetSynchronizationContext(mainThread);
         window.Poll();
         input.Poll();
         if (window.width != Screen.width || window.height != Screen.height) Screen.SetSize(window.width, window.height);

@@ -44,6 +44,9 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (!isActive) return;
+        // Killed from its own OnComplete (which runs while the tween is still active): it has completed
+        // already, and completing it again would call OnComplete again, without end.
+        if (isComplete) { isActive = false; return; }
         if (complete)
         {
             if (!_started) { _started = true; Capture(); }

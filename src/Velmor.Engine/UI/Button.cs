@@ -22,7 +22,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Scale while held down; 1 disables the effect.</summary>
     public float pressScale = 0.94f;
     /// <summary>Name of the tap sound, for <see cref="playTapSound"/>; none for silence.</summary>
-    public string? tapSound = "ButtonClick";
+    public string? tapSound = "ButtonTap";
 
     bool _hover, _pressed;
     Vector3 _restScale = Vector3.One;

@@ -18,6 +18,7 @@ public sealed class CanvasGroup : Component
     {
         var t = Tweens.To(() => alpha, v => alpha = v, to, seconds);
         t.SetTarget(this);
+        t.ownerNode = node;
         return t;
     }
 

@@ -46,6 +46,7 @@ public abstract class Graphic : Component
     {
         var t = Tweens.To(() => color, v => color = v, to, seconds);
         t.SetTarget(this);
+        t.ownerNode = node;
         return t;
     }
 
@@ -54,6 +55,7 @@ public abstract class Graphic : Component
     {
         var t = Tweens.To(() => color.a, v => color = color.WithAlpha(v), to, seconds);
         t.SetTarget(this);
+        t.ownerNode = node;
         return t;
     }
 }

@@ -21,7 +21,8 @@ public sealed class Text : Graphic
     public bool bold { get => _bold; set { if (_bold != value) { _bold = value; _dirty = true; } } }
 
     /// <summary>Font file relative to the assets folder; the default font when null.</summary>
-    public string? fontPath;
+    string? _fontPath;
+    public string? fontPath { get => _fontPath; set { if (_fontPath != value) { _fontPath = value; _font = _boldFont = null; _dirty = true; } } }
     TextAnchor _alignment = TextAnchor.MiddleCenter;
     public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; } } }
     /// <summary>Breaks lines at word boundaries to fit the width.</summary>

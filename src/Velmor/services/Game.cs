@@ -57,9 +57,9 @@ public static partial class Game
     public static bool testingGame;
     public static bool showDebugUI;
     /// <summary>Screen whose show operation ran last.</summary>
-    public static Component? activeScreen;
+    public static RekUiFramework.UIScreen? activeScreen;
     /// <summary>Window whose show operation ran last.</summary>
-    public static Component? activeWindow;
+    public static RekUiFramework.UIWindow? activeWindow;
 
     static int curLevel, prevLevel;
     static float normalizedXP;
@@ -89,7 +89,8 @@ public static partial class Game
         didCheckForNotification = didInitializeNotification = false;
         useMultiplayerTimer = true;
         testingGame = showDebugUI = false;
-        activeScreen = activeWindow = null;
+        activeScreen = null;
+        activeWindow = null;
         curLevel = prevLevel = 0;
         normalizedXP = 0;
         onUIStateChangedEvent = null;

@@ -41,10 +41,19 @@ public sealed class GameData
     public string appShareCurPlatformURL => appShareURLAndroid;
 }
 
-/// <summary>The style set of a skin (fonts, colours, button styles).</summary>
+/// <summary>The style set of a skin: the button styles its widgets take their look from.</summary>
 public sealed class UIData
 {
     public string name = "default";
+    /// <summary>Button styles by name; the built-in Velmor styles unless the skin's file lists its own.</summary>
+    public List<UIButtonStyle> buttonStyles = UIButtonStyle.Defaults();
+
+    /// <summary>The button style of that name, or none.</summary>
+    public UIButtonStyle? GetButtonStyle(string styleName)
+    {
+        foreach (var s in buttonStyles) if (s.name == styleName) return s;
+        return null;
+    }
 }
 
 /// <summary>One skin: its configuration and its style set.</summary>

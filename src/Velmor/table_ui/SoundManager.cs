@@ -1,5 +1,6 @@
 using RekUiFramework;
 using Velmor.Engine;
+using Velmor.Engine.UI;
 
 namespace Velmor;
 
@@ -34,6 +35,8 @@ public sealed class SoundManager : Component
         Node.DontDestroyOnLoad(node);
         _musicMuted = !PlayerPreference.isMusicEnabled;
         _sfxMuted = !PlayerPreference.isSFXEnabled;
+        // Plain engine buttons name their tap clip; they follow the effects switch like every clip.
+        Button.playTapSound = b => { if (Enum.TryParse<AudioClips>(b.tapSound, out var clip)) PlayOneShot(clip, 1f); };
     }
 
     protected override void Start()
@@ -41,7 +44,12 @@ public sealed class SoundManager : Component
         if (PlayerPreference.isMusicEnabled) PlayMusic();
     }
 
-    protected override void OnDestroy() { if (instance == this) instance = null; }
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        Button.playTapSound = null;
+    }
 
     void PlayMusic()
     {

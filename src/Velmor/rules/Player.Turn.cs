@@ -1,0 +1,249 @@
+using Velmor.Engine;
+
+namespace Velmor;
+
+// A seat's turn from start to end: filling the hand, handing control to the human or the computer,
+// the online turn timer, the forced discard and the delayed end of the turn. Every wait is bound to one
+// of the seat's cancellation sources, so a cancelled wait simply ends its step.
+public sealed partial class Player
+{
+    /// <summary>Starts this seat's turn, cancelling whatever the previous turn left pending.</summary>
+    public void SetTurn()
+    {
+        if (_disposed) return;
+        Release(ref turnCancelToken);
+        turnCancelToken = new CancellationTokenSource();
+        SetTurn(turnCancelToken.Token);
+    }
+
+    /// <summary>The turn start: clear undo, save, fill the hand, announce the turn, hand over control.</summary>
+    public async void SetTurn(CancellationToken cancelToken)
+    {
+        if (_disposed) return;
+        _turnEndPending = false;
+        ResetUndo();
+        bool online = isOnlineGame;
+        if (!online && !Game.showingTutorial && VelmorGameManager.instance is { } manager && manager.game == game)
+            manager.SaveOfflineGameToDisk();
+
+        _didTimeout = false;
+        _playedCurrentTurn = false;
+
+        int n = hand.Count;
+        bool playsHere = !online || PlaysSeatOnThisDevice();
+        if (n < HANDSIZE && !_playerTurnStarted && game != null)
+        {
+            if (!online)
+            {
+                var cards = Game.showingTutorial && Game.tutorialStep == 7
+                    ? TutorialStepSevenCards()
+                    : game.GetCardsFromDeckForHand(HANDSIZE - n, false);
+                AddCardsToHand(cards, false);
+            }
+            else if (playsHere)
+            {
+                AddCardsToHand(game.GetCardsFromDeckForHand(HANDSIZE - n, false), true);
+            }
+        }
+
+        if (online ? playsHere : !_isAI) _playerTurnStarted = true;
+        takeFiveFromDeckPerturnCount = 0;
+
+        bool myTurn = isMyTurn;
+        if (online && myTurn)
+        {
+            bool master = PhotonManager.instance?.isMasterClient ?? false;
+            if (_playerType == PlayerType.LocalPlayer || (_isAI && master)) PhotonManager.instance?.OnMyTurnBegin(_id);
+        }
+
+        if (_isAI && myTurn)
+        {
+            aiBuildPileCheckIteratorCount = 0;
+            float delay = MathF.Max(0.7f * (HANDSIZE - n), 0.5f);
+            if (!online || (PhotonManager.instance?.isMasterClient ?? false))
+                await PlayAITurn(delay, cancelToken);
+        }
+        else if (myTurn)
+        {
+            UIDropCell.onValidDropEvent -= onValidDrop;
+            if (_playerType == PlayerType.LocalPlayer)
+            {
+                if (!Game.showingTutorial) PlaySound(AudioClips.VoiceItsYourTurn, 1f);
+                UIDropCell.onValidDropEvent += onValidDrop;
+            }
+        }
+
+        if (!online && !_disposed && !cancelToken.IsCancellationRequested)
+        {
+            InvokeOnTurnBegin();
+            EndTurnIfStuckWithEmptyHand();
+        }
+    }
+
+    List<Card> TutorialStepSevenCards()
+    {
+        var cards = new List<Card>(4);
+        foreach (int rank in new[] { 2, 5, 3, 2 })
+            if (game!.GetCardByRank(rank) is { } c) cards.Add(c);
+        return cards;
+    }
+
+    // Online, a seat is played by its human's device, or by the master device when it is a computer seat.
+    bool PlaysSeatOnThisDevice() => isLocalPlayer || (_isAI && (PhotonManager.instance?.isMasterClient ?? false));
+
+    public void InvokeOnTurnBegin()
+    {
+        _playerTurnStarted = true;
+        onMyTurnBeginEvent?.Invoke();
+        if (isOnlineGame && isMyTurn && _playerType == PlayerType.LocalPlayer && Game.useMultiplayerTimer)
+        {
+            CancelTurnTimer();
+            HandleTurnTimers();
+        }
+    }
+
+    public void InvokeOnTurnEnd() => onMyTurnEndEvent?.Invoke();
+
+    /// <summary>The online turn timer: 20 s plus 3 s per build-pile play, then the forced discard.</summary>
+    public async void HandleTurnTimers()
+    {
+        if (_disposed) return;
+        turnTimerCancelToken = new CancellationTokenSource();
+        var token = turnTimerCancelToken.Token;
+        turnTimer = PLAYERTURNTIMER;
+        onTimerTickEvent?.Invoke(turnTimer);
+        while (turnTimer >= 1)
+        {
+            await Delay.Seconds(1f, token);
+            turnTimer--;
+            onTimerTickEvent?.Invoke(turnTimer);
+        }
+        _didTimeout = true;
+        await Delay.Seconds(0.5f, token);
+        DropCardFromHandToDiscardPileAndEndTurn();
+        CancelTurnTimer();
+    }
+
+    public void CancelTurnTimer() => Release(ref turnTimerCancelToken);
+
+    /// <summary>Takes the seconds spent in the background off the online timer; discards at once when none are left.</summary>
+    public void CorrectTimerAfterPause(int totalPausedSeconds)
+    {
+        if (!isMyTurn || !isOnlineGame || turnTimer <= 0) return;
+        if ((PhotonManager.instance?.punGameState ?? PUNGameStates.None) <= PUNGameStates.JoinedGame) return;
+        turnTimer -= totalPausedSeconds;
+        if (turnTimer <= 0 && Game.useMultiplayerTimer)
+        {
+            _didTimeout = true;
+            DropCardFromHandToDiscardPileAndEndTurn();
+            CancelTurnTimer();
+        }
+    }
+
+    /// <summary>
+    /// The forced discard: a random hand card (never the last of two or more) onto the first discard pile
+    /// that fits it, then the end of the turn. It is also how a computer seat ends its turn.
+    /// </summary>
+    public void DropCardFromHandToDiscardPileAndEndTurn()
+    {
+        if (_disposed) return;
+        if (hand.Count > 0)
+        {
+            var rng = ExtensionUtils.rng;
+            int position = hand.Count == 1 ? 0 : rng.Next(0, hand.Count - 1);
+            var card = hand[position];
+            int pile = ForcedDiscardPile(card, rng);
+
+            card.UpdateCard(CardDragSourceType.DiscardPile, pile, -1);
+            MoveCardToDiscardPile(card, pile);
+            bool myTurn = isMyTurn;
+            if (myTurn && _isAI) onValidAIDiscardPileDropEvent?.Invoke(card, pile, CardDragSourceType.Hand);
+            if (isOnlineGame && myTurn)
+            {
+                if (_playerType == PlayerType.LocalPlayer) onOnlineGameForceDiscardEvent?.Invoke(card, pile, CardDragSourceType.Hand);
+                if (_playerType == PlayerType.LocalPlayer || _isAI)
+                {
+                    _playedCurrentTurn = true;
+                    _playerTurnStarted = false;
+                    PhotonManager.instance?.OnValidDrop(new PUNMoveMessage(_id, this, UIDropCell.CellType.DiscardPile, pile, CardDragSourceType.Hand, card));
+                }
+            }
+        }
+
+        if (_isAI)
+        {
+            Release(ref turnCancelToken);
+            EndTurnWithDelay(0.1f, TokenOf(ref endTurnWithDelayCancelToken));
+        }
+        else
+        {
+            EndTurnWithDelay(0.2f, TokenOf(ref endTurnWithDelayCancelToken));
+        }
+    }
+
+    // The first discard pile that fits the card: an empty one, or one topped by the same rank. A pile
+    // topped higher ends the walk with the fallback, a lower one is passed over.
+    int ForcedDiscardPile(Card card, Random rng)
+    {
+        int fallback = -1;
+        for (int i = 0; i < 4 && fallback < 0; i++)
+            if (GetDiscardPile(i)!.Count == 0) fallback = i;
+        if (fallback < 0) fallback = rng.Next(0, 3);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var pile = GetDiscardPile(i)!;
+            if (pile.Count == 0) return i;
+            int top = pile[^1].rank;
+            if (top == card.rank) return i;
+            if (top > card.rank) return fallback;
+        }
+        return fallback;
+    }
+
+    /// <summary>Ends the turn: undo and drops are withdrawn at once, the end is announced after <paramref name="delay"/>.</summary>
+    public async void EndTurnWithDelay(float delay, CancellationToken cancelToken)
+    {
+        if (_disposed || _turnEndPending) return;
+        _turnEndPending = true;
+        ResetUndo();
+        UIDropCell.onValidDropEvent -= onValidDrop;
+        if (isMyTurn)
+        {
+            _playedCurrentTurn = true;
+            _playerTurnStarted = false;
+        }
+
+        await Delay.Seconds(delay, cancelToken);
+
+        if (isOnlineGame)
+        {
+            PhotonManager.instance?.OnMyTurnEnd(_id);
+        }
+        else
+        {
+            if (Game.showingTutorial && Game.tutorialStep == 7 && isLocalPlayer) PlaySound(AudioClips.VioceTutTurnEnd, 1f);
+            onMyTurnEndEvent?.Invoke();
+        }
+    }
+
+    /// <summary>Stops a computer seat's pending plays and its pending end, and ends its turn 0.001 s later.</summary>
+    public void ForceEndAITurn()
+    {
+        if (_disposed) return;
+        Release(ref turnCancelToken);
+        Release(ref endTurnWithDelayCancelToken);
+        endTurnWithDelayCancelToken = new CancellationTokenSource();
+        _turnEndPending = false;
+        EndTurnWithDelay(0.001f, endTurnWithDelayCancelToken.Token);
+    }
+
+    /// <summary>After <paramref name="delay"/>, fills an emptied hand with up to five cards from the deck.</summary>
+    public async void AddCardsToHandWithDelay(float delay, bool fireNetworkEvent, CancellationToken cancelToken)
+    {
+        await Delay.Seconds(delay, cancelToken);
+        if (_disposed || game == null) return;
+        AddCardsToHand(game.GetCardsFromDeckForHand(HANDSIZE, false), fireNetworkEvent);
+        if (!isOnlineGame) EndTurnIfStuckWithEmptyHand();
+    }
+}

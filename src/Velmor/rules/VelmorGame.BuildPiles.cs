@@ -1,0 +1,115 @@
+using Velmor.Engine;
+
+namespace Velmor;
+
+// Cards landing on the build piles, and completed piles going back into the deck.
+public sealed partial class VelmorGame
+{
+    public const string ANIMVELMOR = "velmor";
+    public const string ANIMRIGHTCARD = "right_card";
+    public const string ANIMCOMPLETE = "complete";
+
+    /// <summary>Cards on a complete build pile.</summary>
+    public const int BUILDPILECOMPLETECOUNT = 12;
+
+    /// <summary>
+    /// The current seat put <paramref name="card"/> (already off its pile) on build pile
+    /// <paramref name="buildCellID"/>; a wild card takes the rank the pile needs. Legality was checked before.
+    /// </summary>
+    void onValidBuildPileDrop(Card card, int buildCellID, CardDragSourceType cardDragSourceType)
+    {
+        PlaySound(AudioClips.Ding, 0.5f);
+        var pile = GetBuildPile(buildCellID) ?? throw new InvalidOperationException(INVALIDDROPCELLID);
+        if (card.isVelmorCard && pile.Count <= BUILDPILECOMPLETECOUNT - 1)
+            card.UpdateVelmorCardValue(pile.Count == 0 ? 1 : pile[^1].rank + 1, true);
+        pile.Add(card);
+
+        var current = currentPlayer;
+        bool computer = current?.isAI ?? false;
+        VelmorGameManager.instance?.PlayBuildDeckAnimation(card.isVelmorCard ? ANIMVELMOR : ANIMRIGHTCARD, buildCellID, computer ? 0.3f : 0f, false);
+
+        CheckIfBuildPileCompletedCancelToken ??= new CancellationTokenSource();
+        CheckIfBuildPileCompletedWithDelay(buildCellID, 1f, CheckIfBuildPileCompletedCancelToken.Token);
+
+        if (isOnlineGame && current != null)
+        {
+            PhotonManager.instance?.SendBuildPilesToOtherPlayers(GetBuildPiles(current.id));
+            if (computer && current.isMyTurn)
+                PhotonManager.instance?.OnValidDrop(new PUNMoveMessage(current.id, current, UIDropCell.CellType.BuildPile, buildCellID, cardDragSourceType, card));
+        }
+    }
+
+    /// <summary>True when build pile <paramref name="buildCellID"/> holds exactly 12 cards.</summary>
+    public bool CheckIfBuildPileCompleted(int buildCellID)
+    {
+        var pile = GetBuildPile(buildCellID) ?? throw new InvalidOperationException(INVALIDDROPCELLID);
+        return pile.Count == BUILDPILECOMPLETECOUNT;
+    }
+
+    /// <summary>Decides completion now (the 12th card can no longer be undone) and clears the pile <paramref name="delay"/> seconds later.</summary>
+    public async void CheckIfBuildPileCompletedWithDelay(int buildCellID, float delay, CancellationToken token)
+    {
+        bool complete = CheckIfBuildPileCompleted(buildCellID);
+        if (complete) currentPlayer?.ResetUndo();
+        await Delay.Seconds(delay, token);
+        if (!complete || isDisposed) return;
+        MoveBuildPileToTempStack(buildCellID);
+        VelmorGameManager.instance?.PlayBuildDeckAnimation(ANIMCOMPLETE, buildCellID, 0f, false);
+    }
+
+    /// <summary>Re-runs the completion check on all four piles, at once after a disconnect, else after 1.5 s.</summary>
+    public void RecheckIfBuildPileCompletedWithDelay(bool didDisconnect)
+    {
+        if (isDisposed) return;
+        CheckIfBuildPileCompletedCancelToken ??= new CancellationTokenSource();
+        var token = CheckIfBuildPileCompletedCancelToken.Token;
+        for (int i = 0; i < 4; i++) CheckIfBuildPileCompletedWithDelay(i, didDisconnect ? 0f : 1.5f, token);
+    }
+
+    /// <summary>Moves a completed pile through the temporary stack into the deck, wild cards back at rank 0, and reshuffles.</summary>
+    public void MoveBuildPileToTempStack(int buildPileIndex)
+    {
+        var pile = GetBuildPile(buildPileIndex) ?? throw new InvalidOperationException(INVALIDDROPCELLID);
+        tempDeck.AddRange(pile);
+        pile.Clear();
+        foreach (var card in tempDeck) card.UpdateVelmorCardValue(0, false);
+        if (!testingGame) tempDeck.Shuffle();
+        deck.ReturnCardsToDeck(tempDeck);
+        if (!testingGame) deck.Shuffle(5);
+        tempDeck.Clear();
+        onBuildPileCompleteEvent?.Invoke(buildPileIndex);
+        if (isOnlineGame && PhotonManager.instance is { } photon)
+        {
+            photon.SendDeckToOtherPlayers(deck);
+            photon.SendBuildPilesToOtherPlayers(GetBuildPiles(currentPlayer?.id ?? -1));
+            photon.OnBuildPileComplete(buildPileIndex);
+        }
+    }
+
+    /// <summary>The build piles and the temporary stack as a message about seat <paramref name="playerIndex"/>.</summary>
+    public PUNBuildPilesSyncMessage GetBuildPiles(int playerIndex) =>
+        new(playerIndex, BuildPileStackOne, BuildPileStackTwo, BuildPileStackThree, BuildPileStackFour, tempDeck);
+
+    /// <summary>True when <paramref name="card"/> may go on build pile <paramref name="pile"/> now.</summary>
+    public bool FitsPile(Card card, int pile)
+    {
+        var top = GetTopCardFromTheBuildPile(pile, false);
+        return top == null ? card.isVelmorCard || card.rank == 1 : card.IsValidIncrementalCard(top);
+    }
+
+    /// <summary>
+    /// True when <paramref name="card"/> may go on some build pile (a 1 or wild card on an empty pile, else one
+    /// above the top or wild). With <paramref name="completedPilesAsEmpty"/> a complete pile waiting to be
+    /// cleared counts as the empty pile it is about to become.
+    /// </summary>
+    public bool FitsAnyBuildPile(Card card, bool completedPilesAsEmpty = false)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var pile = GetBuildPile(i)!;
+            bool empty = pile.Count == 0 || (completedPilesAsEmpty && pile.Count >= BUILDPILECOMPLETECOUNT);
+            if (empty ? card.isVelmorCard || card.rank == 1 : card.IsValidIncrementalCard(pile[^1])) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics.CodeAnalysis;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
+
+namespace Velmor;
+
+// The saved offline game: the whole table under "offlinesavedgame", written at the start of every turn.
+// A save that does not read back into a sound table counts as no save and is set aside, never played.
+public sealed partial class VelmorGameManager
+{
+    /// <summary>Name of the save file in the user-data folder.</summary>
+    public const string SAVEFILENAME = "savedgame.json";
+
+    static SaveStore? s_saveStore;
+    static bool s_saveStoreChosen;
+
+    /// <summary>The save file: savedgame.json in the user-data folder unless another store was chosen; none when saving is off.</summary>
+    public static SaveStore? saveStore
+    {
+        get
+        {
+            if (!s_saveStoreChosen)
+            {
+                s_saveStore = new SaveStore(Path.Combine(UserDataFolder.path, SAVEFILENAME));
+                s_saveStoreChosen = true;
+            }
+            return s_saveStore;
+        }
+    }
+
+    /// <summary>Uses <paramref name="store"/> for the saved game (tests, another folder); none switches saving off.</summary>
+    public static void UseSaveStore(SaveStore? store)
+    {
+        s_saveStore = store;
+        s_saveStoreChosen = true;
+    }
+
+    /// <summary>Offline, with a table: writes it under the save key, replacing what was there. A failed write never stops the game.</summary>
+    public void SaveOfflineGameToDisk()
+    {
+        if (Game.playMode != PlayModes.Offline || game == null || game.playMode != PlayModes.Offline) return;
+        var store = saveStore;
+        if (store == null) return;
+        try
+        {
+            store.Save(SAVEKEY, game);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the offline game could not be saved: {e.Message}");
+        }
+    }
+
+    /// <summary>Resumes the saved offline game; without a sound save nothing happens.</summary>
+    public void LoadOfflineGame()
+    {
+        Game.totalPlayers = 4;
+        if (TryLoadSavedGame(out var saved)) CreateLoadedGame(saved);
+    }
+
+    /// <summary>Deletes the save file.</summary>
+    public static void DeleteSaveFile() => saveStore?.DeleteFile();
+
+    /// <summary>True when a saved offline game exists and reads back into a sound table (the menu's resume offer).</summary>
+    public static bool CanResumeSavedGame() => TryLoadSavedGame(out _);
+
+    /// <summary>Reads the saved table. A save that does not read, or reads into an unsound table, is set aside and reported as none.</summary>
+    public static bool TryLoadSavedGame([NotNullWhen(true)] out VelmorGame? table)
+    {
+        table = null;
+        var store = saveStore;
+        if (store == null || !store.KeyExists(SAVEKEY)) return false;
+        VelmorGame? loaded;
+        try
+        {
+            // A save that is not valid JSON for the table is set aside by the store itself.
+            if (!store.TryLoad(SAVEKEY, out loaded)) return false;
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            SetSaveAside(store, e.Message);
+            return false;
+        }
+        var problem = loaded == null ? "the saved table is empty" : SavedTableProblem(loaded);
+        if (problem != null)
+        {
+            SetSaveAside(store, problem);
+            return false;
+        }
+        table = loaded!;
+        return true;
+    }
+
+    static void SetSaveAside(SaveStore store, string problem)
+    {
+        var movedTo = File.Exists(store.filePath) ? AtomicFile.SetAside(store.filePath) : null;
+        Log.Warning($"saved game in {store.filePath} cannot be resumed ({problem}); "
+                    + (movedTo != null ? $"file moved to {movedTo}" : "file left in place"));
+        store.DeleteKey(SAVEKEY);
+    }
+
+    /// <summary>What makes a read-back table unplayable, or none: every card of its decks exactly once, seats in order, a seat about to play.</summary>
+    internal static string? SavedTableProblem(VelmorGame t)
+    {
+        if (t.playMode != PlayModes.Offline) return "not an offline table";
+        if (t.deck?.cards == null) return "no deck";
+        var players = t.players;
+        if (players == null || players.Length < 2 || players.Length != t.totalPlayersCount) return "seats do not match the seat count";
+        if (t.currentPlayerIndex < 0 || t.currentPlayerIndex >= players.Length) return "no seat about to play";
+        if (t.stockPileCount < 0) return "negative stock pile size";
+
+        var lists = new List<List<Card>?> { t.deck.cards, t.BuildPileStackOne, t.BuildPileStackTwo, t.BuildPileStackThree, t.BuildPileStackFour, t.tempDeck };
+        for (int i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            if (p == null || p.id != i) return $"seat {i} missing or out of order";
+            lists.Add(p.stockPile);
+            lists.Add(p.hand);
+            lists.Add(p.discardPileStackOne);
+            lists.Add(p.discardPileStackTwo);
+            lists.Add(p.discardPileStackThree);
+            lists.Add(p.discardPileStackFour);
+        }
+        int total = 0;
+        foreach (var list in lists)
+        {
+            if (list == null) return "a pile is missing";
+            foreach (var c in list) if (c == null) return "a card is missing";
+            total += list.Count;
+        }
+        if (total == 0 || total % Deck.CARDSPERDECK != 0) return $"{total} cards is not a whole number of decks";
+        var seen = new bool[total];
+        foreach (var list in lists)
+        {
+            foreach (var c in list!)
+            {
+                if (c.uniqueID < 0 || c.uniqueID >= total || seen[c.uniqueID]) return $"card {c.uniqueID} is not there exactly once";
+                seen[c.uniqueID] = true;
+                if (c.rank < 0 || c.rank > 12 || (!c.isVelmorCard && c.rank == 0)) return $"card {c.uniqueID} has rank {c.rank}";
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,254 @@
+using Velmor.Engine;
+using Velmor.Engine.Platform;
+
+namespace Velmor;
+
+/// <summary>
+/// The game scene's single owner of the current table. It starts a game of the chosen play mode once the
+/// scene has loaded, creates, loads, saves and destroys tables, and is the one place through which the
+/// table, the table view, the heads-up display and the realtime client reach each other. Views that the
+/// scene does not have (tests, the simulation) are simply left unset.
+/// </summary>
+public sealed partial class VelmorGameManager : Component
+{
+    /// <summary>The live manager of the game scene.</summary>
+    public static VelmorGameManager? instance;
+
+    /// <summary>Key of the saved offline game in the save file.</summary>
+    public const string SAVEKEY = "offlinesavedgame";
+
+    /// <summary>Seconds from scene start to the creation of the game.</summary>
+    public const float CREATEGAMEDELAY = 0.5f;
+
+    /// <summary>Seat 0 of new and resumed offline games is played by the computer for the human.</summary>
+    public static bool autoPlayLocalPlayer;
+
+    /// <summary>Parent of dragged card views, for coordinate conversions.</summary>
+    public RectTransform? canvasRoot;
+    /// <summary>The current table; none between games.</summary>
+    public VelmorGame? game;
+    /// <summary>The pool of card views; emptied before a table's views are built.</summary>
+    public ICardViewPool? cardPool;
+    /// <summary>The table view; none in a scene without one.</summary>
+    public ITableView? uiVelmorGame;
+    /// <summary>The current skin's computer-player profiles; plain "AI"/"Guest" profiles without one.</summary>
+    public IComputerPlayerProfiles? gameAssetsReference;
+
+    bool _listeningToPlayerLeft;
+
+    /// <summary>The game scene's heads-up display, when it is there.</summary>
+    public static IGameSceneHud? hud => GameManager.instance?.gameSceneUIController as IGameSceneHud;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Node.Destroy(node);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start() => Init();
+
+    /// <summary>Resets the computer-player lists and creates the game 0.5 s later.</summary>
+    public void Init()
+    {
+        gameAssetsReference?.Init();
+        ExtensionUtils.InvokeDelayed(this, CreateGame, CREATEGAMEDELAY);
+    }
+
+    protected override void OnDisable() => StopListeningToPlayerLeft();
+
+    protected override void OnDestroy()
+    {
+        // A table must not outlive its scene: its pending steps would go on playing.
+        if (instance == this)
+        {
+            DestroyGameInstance();
+            instance = null;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused) => hud?.OnAppPause(paused);
+
+    protected override void OnApplicationQuit() => DestroyGameInstance();
+
+    /// <summary>Starts a game of <see cref="Game.playMode"/>.</summary>
+    public void CreateGame()
+    {
+        switch (Game.playMode)
+        {
+            case PlayModes.OnlinePrivate:
+                ListenToPlayerLeft();
+                if (Game.isNewGame)
+                {
+                    if (PhotonManager.instance is { isMasterClient: true } master) master.SendStartPrivateGameMessage();
+                }
+                else
+                {
+                    PhotonManager.instance?.ResetEventsReceived();
+                    if (PhotonManager.instance is { isMasterClient: true } master) master.RestartPrivateGame();
+                }
+                break;
+            case PlayModes.OnlineRandom:
+                ListenToPlayerLeft();
+                if (Game.isNewGame)
+                {
+                    Game.totalPlayers = 4;
+                    PhotonManager.instance?.JoinRandomRoom();
+                }
+                else
+                {
+                    PhotonManager.instance?.ResetEventsReceived();
+                    if (PhotonManager.instance is { isMasterClient: true } master) master.RestartOnlineRandomGame();
+                }
+                break;
+            default:
+                if (!Game.saveLoadedGame)
+                {
+                    CreateOfflineGame();
+                }
+                else
+                {
+                    LoadOfflineGame();
+                    ExtensionUtils.InvokeDelayed(this, () =>
+                    {
+                        Game.saveLoadedGame = false;
+                        SceneServices.dialogs?.HideLoadingScreen();
+                    }, 1.2f);
+                }
+                break;
+        }
+    }
+
+    /// <summary>A new offline table: four seats, the menu's stock size, two decks.</summary>
+    public void CreateOfflineGame()
+    {
+        Game.totalPlayers = 4;
+        Game.SetGameMode(PlayModes.Offline);
+        DestroyGameInstance();
+        game = new VelmorGame(Game.totalPlayers, Game.stockPileCardsCount, PlayModes.Offline, Game.testingGame, 2);
+        game.CreateGame();
+        SceneServices.dialogs?.HideLoadingScreen();
+    }
+
+    /// <summary>Master device: a new random-room table of four seats.</summary>
+    public void CreateOnlineRandomGame()
+    {
+        PlaySound(AudioClips.VoiceLetsPlay);
+        Game.totalPlayers = 4;
+        Game.SetGameMode(PlayModes.OnlineRandom);
+        DestroyGameInstance();
+        game = new VelmorGame(4, Game.testingGame ? 2 : 10, PlayModes.OnlineRandom, Game.testingGame, 2);
+        game.CreateGame();
+    }
+
+    /// <summary>Master device: a new private-room table of the room's size.</summary>
+    public void CreateOnlinePrivateGame()
+    {
+        PlaySound(AudioClips.VoiceLetsPlay);
+        Game.SetGameMode(PlayModes.OnlinePrivate);
+        DestroyGameInstance();
+        int decks = Game.stockPileCardsCount < 6 ? 1 : 2;
+        game = new VelmorGame(Game.totalPlayers, Game.stockPileCardsCount, PlayModes.OnlinePrivate, Game.testingGame, decks);
+        game.CreateGame();
+    }
+
+    /// <summary>Other devices: adopts the table received from the master.</summary>
+    public void LoadNetworkGame(VelmorGame networkGame)
+    {
+        ExtensionUtils.InvokeDelayed(this, () => SceneServices.dialogs?.HideLoadingScreen(), 2f);
+        CreateLoadedGame(networkGame);
+        PlaySound(AudioClips.VoiceLetsPlay);
+    }
+
+    public void LoadGameUIForNetworkPlayers()
+    {
+        if (game == null) return;
+        PrepareGameUI(game.players);
+        uiVelmorGame?.LoadGameUI();
+    }
+
+    /// <summary>Makes <paramref name="loadedGame"/> the current table and starts it.</summary>
+    public void CreateLoadedGame(VelmorGame loadedGame)
+    {
+        if (loadedGame.playMode == PlayModes.Offline) SceneServices.dialogs?.HideLoadingScreen();
+        DestroyGameInstance();
+        game = loadedGame;
+        Game.SetGameMode(loadedGame.playMode);
+        if (loadedGame.playMode == PlayModes.Offline) loadedGame.LoadOfflineGame();
+        else loadedGame.LoadNetworkGame();
+    }
+
+    /// <summary>Tears down the current table; a finished offline game takes its save with it.</summary>
+    public void DestroyGameInstance()
+    {
+        bool finished = Game.uiScreen == UIScreens.GameOverScreen || (game?.isGameOver ?? false);
+        if (Game.playMode == PlayModes.Offline && finished) DeleteSaveFile();
+        if (game != null)
+        {
+            StopListeningToPlayerLeft();
+            uiVelmorGame?.Dispose();
+            game.Dispose();
+        }
+        game = null;
+        // Only a hint: a blocking full collection per table would stall the frame.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+    }
+
+    /// <summary>The game has ended: the heads-up display shows the results (once per table).</summary>
+    public void ShowGameOverScreen()
+    {
+        if (game != null)
+        {
+            if (_gameOverShownFor == game) return;
+            _gameOverShownFor = game;
+            game.MarkGameOver();
+        }
+        hud?.ShowGameOverScreen();
+    }
+
+    VelmorGame? _gameOverShownFor;
+
+    public void PerformUndo() => game?.PerformUndo();
+
+    // ---- realtime player left ----
+
+    void ListenToPlayerLeft()
+    {
+        if (_listeningToPlayerLeft) return;
+        PhotonManager.onPhotonPlayerLeftTheRoomEvent += OnPhotonPlayerLeftTheRoom;
+        _listeningToPlayerLeft = true;
+    }
+
+    void StopListeningToPlayerLeft()
+    {
+        PhotonManager.onPhotonPlayerLeftTheRoomEvent -= OnPhotonPlayerLeftTheRoom;
+        _listeningToPlayerLeft = false;
+    }
+
+    /// <summary>A realtime player left: the table handles it during a game; before one, a lone player may only go back to the menu.</summary>
+    public void OnPhotonPlayerLeftTheRoom(RealtimePlayer player)
+    {
+        if (game != null)
+        {
+            game.OnPhotonPlayerLeftTheRoom(player);
+        }
+        else if ((PhotonManager.instance?.totalActivePlayers ?? 0) <= 1 && Game.uiScreen == UIScreens.GameplayScreen)
+        {
+            SceneServices.dialogs?.Show(Game.GetLocTxt(LKeys.ALERT), Game.GetLocTxt(LKeys.OPPLEFTTHEGAME), Game.GetLocTxt(LKeys.OK), (_, _) =>
+            {
+                PhotonManager.instance?.ClearPlayerProfilesCache();
+                SceneManager.LoadScene(Game.INTROSCENENAME);
+            });
+        }
+        hud?.OnPhotonPlayerLeftTheRoom(player);
+    }
+
+    static void PlaySound(AudioClips clip) => SoundManager.instance?.PlayOneShot(clip, 1f);
+
+    /// <summary>A computer player's profile from the skin's lists, or a plain one ("AI" offline, "Guest" online) when there are none.</summary>
+    public static PlayerProfileCC GetRandomAIProfile(VelmorGameManager? manager, bool forOnline) =>
+        manager?.gameAssetsReference?.GetRandomAIProfile(forOnline) ?? new PlayerProfileCC(forOnline ? "Guest" : "AI", "", 0, "", 0);
+}
