@@ -47,6 +47,29 @@ public static class AtomicFile
     /// </summary>
     public static string? SetAside(string path) => SetAside(path, DateTime.Now);
 
+    /// <summary>
+    /// Reads a whole text file; false when it does not exist, or (with one log line naming
+    /// <paramref name="what"/>) when it cannot be read. A byte order mark is dropped.
+    /// </summary>
+    public static bool TryReadAllText(string path, string what, out string text)
+    {
+        text = "";
+        try
+        {
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not read {what} from {path}: {e.Message}; starting with defaults");
+            return false;
+        }
+    }
+
     internal static string? SetAside(string path, DateTime now)
     {
         try

@@ -116,21 +116,8 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        string text;
-        try
-        {
-            // ReadAllText drops a byte order mark left by a hand edit, which the JSON reader would reject.
-            text = File.ReadAllText(filePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"could not read preferences from {filePath}: {e.Message}; starting with defaults");
-            return;
-        }
+        // The reader drops a byte order mark left by a hand edit, which the JSON parser would reject.
+        if (!AtomicFile.TryReadAllText(filePath, "preferences", out var text)) return;
 
         try
         {

@@ -143,20 +143,7 @@ public sealed class SaveStore
 
     void Open()
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(filePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"could not read save file {filePath}: {e.Message}; starting empty");
-            return;
-        }
+        if (!AtomicFile.TryReadAllText(filePath, "the save file", out var text)) return;
 
         try
         {
