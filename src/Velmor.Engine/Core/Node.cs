@@ -81,6 +81,14 @@ public sealed class Node
     /// <summary>Adds a component; Awake and OnEnable run at once when the node is active.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component whose fields <paramref name="configure"/> sets before Awake and OnEnable run.</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        configure(c);
+        return (T)AddComponent(c);
+    }
+
     public Component AddComponent(Component c)
     {
         if (isDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed node '{name}'.");
