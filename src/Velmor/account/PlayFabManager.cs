@@ -2,22 +2,36 @@ using Velmor.Engine;
 
 namespace Velmor;
 
+/// <summary>Result of a login attempt: success, how, whether the account was new, and the error text on failure.</summary>
+public delegate void LoginComplete(bool success, LoginType type, bool isNewAccount, string? error);
+/// <summary>Login and the processing of its data have finished (or failed).</summary>
+public delegate void PlayfabSetupComplete(bool success);
+/// <summary>The first title-news item: success, its title and its body.</summary>
+public delegate void GetTitleNews(bool success, string titleText, string bodyText);
+
 /// <summary>
-/// The game-backend client. This build has no backend connection yet: the client never logs in, so the
-/// profile keeps everything on the device; the operations the profile calls are accepted and dropped
-/// until the client is connected.
+/// The game-backend client. This build has no backend connection yet: a login fails at once, so the
+/// profile keeps everything on the device; the requests the other parts make are accepted and dropped,
+/// and those with an answer get the answer of a failed request.
 /// </summary>
 public class PlayFabManager : Component
 {
-    /// <summary>The live client, or none when the scene has none.</summary>
+    /// <summary>The live client, or none when no scene made one.</summary>
     public static PlayFabManager? instance;
+
+    /// <summary>Raised with the result of every login attempt.</summary>
+    public static LoginComplete? onLoginEvent;
+    /// <summary>Raised when a login and the processing of its data finished or failed.</summary>
+    public static PlayfabSetupComplete? onPlayfabSetupCompleteEvent;
 
     /// <summary>True once a login succeeded in this run.</summary>
     public bool loggedInToCurrentSession { get; protected set; }
-    /// <summary>Picture address of the social-network account.</summary>
+    /// <summary>Picture address of the social-network account; empty for a guest.</summary>
     public string profileURL { get; protected set; } = "";
-    /// <summary>Avatar number the backend reported for a guest; -1 before it reported one.</summary>
-    public int guestAvatarIndex { get; protected set; } = -1;
+    /// <summary>The guest avatar number held for this player; -1 before one was chosen or reported.</summary>
+    public int guestAvatarIndex = -1;
+    /// <summary>The name typed in the guest login window.</summary>
+    public string? guestname;
 
     /// <summary>True when a client exists and is logged in.</summary>
     public static bool loggedInToCurrentSessionNow => instance?.loggedInToCurrentSession ?? false;
@@ -26,15 +40,42 @@ public class PlayFabManager : Component
     {
         if (instance != null && instance != this) { Node.Destroy(node); return; }
         instance = this;
+        Node.DontDestroyOnLoad(node);
     }
 
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
+    /// <summary>Logs in; the result comes through <see cref="onLoginEvent"/>. Without a backend it fails at once.</summary>
+    public virtual void Login(LoginType loginType) => onLoginEvent?.Invoke(false, loginType, false, "no game backend is configured");
+
+    public virtual void UpdateUserTitleDisplayName(string name) { }
+    public virtual void UpdateUserAvatarURL(string url) { }
     public virtual void UpdateUserData(string key, string value, bool isPrivate) { }
     public virtual void SubmitStatistic(string name, int value) { }
     public virtual void AddVirtualCurrency(string code, int amount) { }
     public virtual void SubtractVirtualCurrency(string code, int amount) { }
     public virtual void IncrementAchievement(string id, int steps) { }
+    public virtual void LogEvent(GameEvents eventName, EventBody? body) { }
+
+    /// <summary>A value of the player data received with the login: (true, value), or (false, "") without one.</summary>
+    public virtual void GetLocalPlayerTitleData(string key, Action<bool, string> callback) => callback(false, "");
+
+    /// <summary>The first title-news item; (false, "", "") when there is none or the request failed.</summary>
+    public virtual void FetchTitleNews(GetTitleNews? callback) => callback?.Invoke(false, "", "");
+
     public virtual void GetProfileImage(string playfabID, string avatarUrl, Action<Texture?> callback) => callback(null);
     public virtual void GetLocalPlayerProfileImage(Action<Texture?> callback) => callback(null);
+}
+
+/// <summary>Key and value of an analytics event.</summary>
+public sealed class EventBody
+{
+    public string key;
+    public object value;
+
+    public EventBody(string key, object value)
+    {
+        this.key = key;
+        this.value = value;
+    }
 }

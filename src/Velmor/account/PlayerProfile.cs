@@ -16,6 +16,7 @@ public static class PlayerProfile
     static string s_playerName = "Player";
     static int s_xp, s_gamesPlayed, s_winCount;
     static Texture? s_facebookProfilePic;
+    static readonly string[] s_xpAchievements = { "score2000xp", "score5000xp", "score10000xp" };
 
     public static Action<string>? onPlayerNameUpdatedEvent;
     public static Action<Texture?>? onPlayerFBImageUpdatedEvent;
@@ -111,8 +112,7 @@ public static class PlayerProfile
     {
         playerXP = add ? playerXP + amount : playerXP - amount;
         if (!add) return;
-        foreach (var id in new[] { "score2000xp", "score5000xp", "score10000xp" })
-            PlayFabManager.instance?.IncrementAchievement(id, amount);
+        foreach (var id in s_xpAchievements) PlayFabManager.instance?.IncrementAchievement(id, amount);
     }
 
     public static void AddCoins(int amount)
@@ -156,6 +156,21 @@ public static class PlayerProfile
 
     public static string GetProfileCCJSON() => JsonMapper.ToJson(GetProfileCC());
 
-    /// <summary>The record read from JSON text; none for absent or empty text.</summary>
-    public static PlayerProfileCC? ParseProfileCCJSON(string? json) => string.IsNullOrEmpty(json) ? null : JsonMapper.FromJson<PlayerProfileCC>(json);
+    /// <summary>
+    /// The record read from JSON text; none for absent or empty text. The text comes from other devices,
+    /// so text that is not a record is reported and read as none rather than stopping the caller.
+    /// </summary>
+    public static PlayerProfileCC? ParseProfileCCJSON(string? json)
+    {
+        if (string.IsNullOrEmpty(json)) return null;
+        try
+        {
+            return JsonMapper.FromJson<PlayerProfileCC>(json);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Log.Warning($"a player profile could not be read ({e.Message})");
+            return null;
+        }
+    }
 }
