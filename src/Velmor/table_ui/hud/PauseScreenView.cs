@@ -31,13 +31,13 @@ public static class PauseScreenView
         title.rect.anchoredPosition = new Vector2(0, s_cardSize.Y / 2 - 90);
         UiKit.Rule(card, new Vector2(0, -150));
 
-        var switches = UiKit.Row(card, "Switches", new Vector2(s_cardSize.X - 80, 110), spacing: 30);
+        var switches = UiKit.Row(card, "Switches", new Vector2(s_cardSize.X - 60, 110), spacing: 24);
         switches.rect.anchoredPosition = new Vector2(0, 190);
         controller.toggleMusicTickMark = Switch(switches, "music", LKeys.MUSIC, controller.ToggleMusic);
         controller.toggleSFXTickMark = Switch(switches, "sfx", LKeys.SFX, controller.ToggleSFX);
 
         var buttons = UiKit.Column(card, "Buttons", new Vector2(s_buttonSize.X, 4 * s_buttonSize.Y + 3 * 22), spacing: 22);
-        buttons.rect.anchoredPosition = new Vector2(0, -170);
+        buttons.rect.anchoredPosition = new Vector2(0, -140);
         UiKit.PrimaryButton(buttons, LKeys.RESUME, controller.TogglePauseScreen, s_buttonSize);
         UiKit.SecondaryButton(buttons, LKeys.GAMERULES, controller.ShowGameRulesWindow, s_buttonSize);
         UiKit.SecondaryButton(buttons, LKeys.HOWTOPLAY, controller.ShowHowToPlayWindow, s_buttonSize);
@@ -51,7 +51,7 @@ public static class PauseScreenView
         var style = UiKit.ButtonStyle(UIButtonStyle.SECONDARY);
         var entry = style?.currentStyle;
         // The button style sets the height; the tile is a row: icon, name, check box.
-        var node = UiBuilder.Box(parent, key + "Switch", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 100));
+        var node = UiBuilder.Box(parent, key + "Switch", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 100));
         var face = node.AddComponent<Image>();
         face.color = entry?.normalColor ?? Color.white;
         face.cornerRadius = entry?.cornerRadius ?? 30;
@@ -62,10 +62,10 @@ public static class PauseScreenView
         image.preserveAspect = true;
         image.color = Theme.tableGreen;
         image.raycastTarget = false;
-        var label = UiKit.Label(node, key, 34, Theme.tableGreen, TextAnchor.MiddleLeft, bold: true);
+        var label = UiKit.Label(node, key, 32, Theme.tableGreen, TextAnchor.MiddleLeft, bold: true);
         label.fontPath = UiKit.HEADINGFONT;
         label.wrap = false;
-        label.rect.Stretch(92, 6, 96, 0);
+        label.rect.Stretch(92, 6, 92, 0);
 
         var box = UiBuilder.Box(node, "CheckBox", new Vector2(1, 0.5f), new Vector2(-52, 3), new Vector2(56, 56));
         var boxFace = box.AddComponent<Image>();
