@@ -80,8 +80,8 @@ public abstract class HudFixture : IDisposable
         host.Advance(settle);
     }
 
-    /// <summary>Puts an offline table of <paramref name="stockCounts"/>.Length seats on the manager, seat 0 the local player, each holding that many stock cards.</summary>
-    protected VelmorGame SeatTable(params int[] stockCounts)
+    /// <summary>Puts a finished table on the manager: one seat per stock count (seat 0 the local player) holding that many stock cards, named <paramref name="names"/>.</summary>
+    protected VelmorGame SeatTable(int[] stockCounts, params string[] names)
     {
         OnEngineThread();
         var t = new VelmorGame(stockCounts.Length, 5, Game.playMode, testingGame: true, numOfDecks: 2);
@@ -90,7 +90,7 @@ public abstract class HudFixture : IDisposable
             var seat = new Player(id == 0 ? PlayerType.LocalPlayer : PlayerType.Opponent, id, id != 0);
             t.players[id] = seat;
             t.Seat(seat);
-            seat.CreatePlayerProfile(new PlayerProfileCC(id == 0 ? "Me" : "Opponent" + id, "", id, "", 0), false);
+            seat.CreatePlayerProfile(new PlayerProfileCC(names[id], "", id, "", 0), false);
             for (int c = 0; c < stockCounts[id]; c++) { seat.stockPile.Add(t.deck.cards[^1]); t.deck.cards.RemoveAt(t.deck.cards.Count - 1); }
         }
         manager.game = t;
