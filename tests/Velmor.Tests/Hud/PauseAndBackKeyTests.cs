@@ -72,3 +72,27 @@ public sealed class TutorialBackKeyTests : HudFixture
         Assert.False(hud.gamePaused);
     }
 }
+
+[Collection("engine")]
+public sealed class QuitTests : HudFixture
+{
+    [Fact]
+    public void Quitting_from_the_pause_screen_tears_the_game_down_and_reaches_the_main_menu_after_the_screen_closed()
+    {
+        var game = SeatTable(new[] { 3, 3 }, "Me", "Bo");
+        Back();
+        hud.QuitGame();
+        host.Advance(0.6f);
+
+        DialogBox.mInst!.messageBox!.yesButton!.onButtonPressAction!.Invoke();
+        // The answer comes 0.5 s after the press; the pause screen then takes 0.25 s to leave.
+        host.Advance(1.0f);
+        Assert.True(game.isDisposed);
+        Assert.True(DialogBox.showingLoadingScreen);
+        Assert.Equal(0, menuLoads);
+
+        host.Advance(1.1f);
+        Assert.Equal(1, menuLoads);
+        Assert.True(hud.didGoBackToMainMenu);
+    }
+}

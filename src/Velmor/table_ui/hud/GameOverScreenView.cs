@@ -49,6 +49,13 @@ public static class GameOverScreenView
             headline.color = won ? Theme.gold : Theme.cream;
             headline.rect.localScale = new Vector3(0.6f, 0.6f, 1);
             headline.rect.TweenScale(1f, 0.6f).SetEase(Ease.OutBack).SetUpdate(true);
+            // The rows unfold one after the other, in finishing order of the list.
+            for (int i = 0; i < rowViews.Count; i++)
+            {
+                var r = rowViews[i].rect;
+                r.localScale = new Vector3(1, 0.2f, 1);
+                r.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetDelay(0.1f * i).SetUpdate(true);
+            }
         };
         controller.uiGameOverPanel = panel;
 
