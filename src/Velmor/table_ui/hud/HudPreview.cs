@@ -11,7 +11,7 @@ namespace Velmor;
 public static class HudPreview
 {
     /// <summary>Cards in each stock pile of the preview game: short enough to reach the results soon.</summary>
-    public const int STOCKPILECARDS = 3;
+    public const int STOCKPILECARDS = 2;
 
     public static void Build()
     {
