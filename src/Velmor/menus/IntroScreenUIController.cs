@@ -1,0 +1,447 @@
+using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>
+/// The main menu's controller: splash, first-start language choice, guest name and avatar, the main-menu
+/// screen with its header, the rate prompt and the back key. Game start is in the GameStart part, the
+/// profile, settings and sharing in the Settings part. The views are built in code (the *View classes)
+/// and set here.
+/// </summary>
+public sealed partial class IntroScreenUIController : UIController
+{
+    /// <summary>Seconds the splash stays before the login starts.</summary>
+    public float splashScreenDisplayDuration = 2.5f;
+    public Text? splashScreenStatusLabel;
+    public Node? loginButtons, selectLangButtons;
+    public Text? versionLabel;
+
+    // header
+    public Text? mainMenuProfileNameLabel, mainMenuCoinsLabel, mainMenuLevelLabel;
+    public Image? mainMenuProfileImage;
+    public Slider? mainMenuProfileLevelSlider;
+    /// <summary>The coin beside the counter; it pulses when the amount changes.</summary>
+    public RectTransform? chipsAnimation;
+
+    // buttons switched by build flavour
+    public UIButton? shareOnFacebookButton, achievementsButton, playerProfileButton, leaderboardButton, friendsButton, inviteFriendsButton;
+    public UIButton? playOnlineRandomButton, playOnlinePrivateButton, loginWithFacebookButton;
+
+    // guest entry
+    public Node? guestAvatarParent;
+    public ScrollView? avatarScrollView;
+    public InputField? guestNameInputField;
+    public Color guestAvatarSelectedColor = Theme.gold;
+    public Color guestAvatarDeselectedColor = UiKit.ink.WithAlpha(0.12f);
+    public readonly List<UIGuestAvatar> guestAvatars = new();
+
+    /// <summary>The back key is handled.</summary>
+    public bool canUseBackButton;
+
+    /// <summary>Seconds after the menu appeared before the rate prompt is considered.</summary>
+    public const float RATEDELAY = 3f;
+    /// <summary>Seconds between the back key on the main menu and the exit advertisement request.</summary>
+    public const float EXITADDELAY = 0.7f;
+    /// <summary>Where the avatar lists start before they glide to their first cell.</summary>
+    public const float AVATARLISTSTART = 0.3f;
+
+    // Set once the main menu was entered in this process: coming back from a game skips the splash even
+    // in the offline flavour, which never logs in to a backend.
+    static bool s_enteredMainMenu;
+
+    /// <summary>Raised when the exit advertisement is requested (0.7 s after the back key on the main menu).</summary>
+    public static Action? onExitAdRequested;
+
+    readonly CancellationTokenSource _lifetime = new();
+    OnCoinsUpdated? _onCoins;
+    Action<int>? _onXP;
+    Action<string>? _onName;
+    Action<Texture?>? _onPicture;
+    LoginComplete? _onLogin;
+
+    static bool onlineBuild => GameSkinData.currentGameData.gameMode == GameMode.Online;
+
+    /// <summary>Forgets that the menu was entered (a new process, or a test).</summary>
+    public static void ResetState()
+    {
+        s_enteredMainMenu = false;
+        onExitAdRequested = null;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _onXP ??= _ => UpdateLevelBar();
+        _onName ??= OnPlayerNameUpdated;
+        _onPicture ??= OnPlayerPictureUpdated;
+        _onCoins ??= OnCoinsUpdated;
+        _onLogin ??= OnLoginEvent;
+        PlayerProfile.onPlayerXPModifiedEvent += _onXP;
+        PlayerProfile.onPlayerNameUpdatedEvent += _onName;
+        PlayerProfile.onPlayerFBImageUpdatedEvent += _onPicture;
+        Currency.OnPlayerCoinsUpdatedEvent += _onCoins;
+        PlayerPreference.OnPlayerOfflineCoinsUpdatedEvent += _onCoins;
+        PlayFabManager.onLoginEvent += _onLogin;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        PlayerProfile.onPlayerXPModifiedEvent -= _onXP;
+        PlayerProfile.onPlayerNameUpdatedEvent -= _onName;
+        PlayerProfile.onPlayerFBImageUpdatedEvent -= _onPicture;
+        Currency.OnPlayerCoinsUpdatedEvent -= _onCoins;
+        PlayerPreference.OnPlayerOfflineCoinsUpdatedEvent -= _onCoins;
+        PlayFabManager.onLoginEvent -= _onLogin;
+        PlayFabManager.onPlayfabSetupCompleteEvent -= OnPlayfabSetupComplete;
+    }
+
+    protected override void OnDestroy()
+    {
+        _lifetime.Cancel();
+        if (GameManager.instance is { } gm && ReferenceEquals(gm.introScreenUIController, this)) gm.introScreenUIController = null;
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/>; dropped when the menu goes away.</summary>
+    async void After(float seconds, Action action)
+    {
+        await Delay.Seconds(seconds, _lifetime.Token);
+        action();
+    }
+
+    // ---------------------------------------------------------------- start-up
+
+    public override void InitApp()
+    {
+        base.InitApp();
+        Game.SetGameMode(PlayModes.Offline);
+        Game.showingTutorial = false;
+        tutorialCanvas?.SetActive(false);
+        if (versionLabel != null) versionLabel.text = string.Format("V {0}", GameSkinData.currentGameData.bundleVersion);
+        if (GameManager.instance != null) GameManager.instance.introScreenUIController = this;
+        // Without a backend the device itself holds the chosen avatar.
+        if (!onlineBuild && PlayFabManager.instance is { guestAvatarIndex: < 0 } client) client.guestAvatarIndex = PlayerPreference.avatarIndex;
+
+        BuildGuestAvatarCells();
+        if (CheckIfLoggedInToCurrentSession(false) || s_enteredMainMenu)
+        {
+            canUseBackButton = false;
+            ContinueToMainMenu();
+        }
+        else
+        {
+            canUseBackButton = true;
+            ShowScreen(UIScreens.SplashScreen);
+            After(splashScreenDisplayDuration, CloseSplashScreen);
+        }
+    }
+
+    void BuildGuestAvatarCells()
+    {
+        if (guestAvatarParent == null) return;
+        RebuildAvatarCells(guestAvatarParent, guestAvatars, -1);
+        if (avatarScrollView != null) avatarScrollView.horizontalNormalizedPosition = AVATARLISTSTART;
+    }
+
+    /// <summary>Leaves the splash for the first-start steps, or the main menu for a player who logged in before.</summary>
+    public void CloseSplashScreen()
+    {
+        if (onlineBuild)
+        {
+            if (CheckIfConnectedToInternet(false))
+            {
+                PlayFabManager.onPlayfabSetupCompleteEvent -= OnPlayfabSetupComplete;
+                PlayFabManager.onPlayfabSetupCompleteEvent += OnPlayfabSetupComplete;
+                if (PlayFabManager.loggedInToCurrentSessionNow) HideScreen(UIScreens.SplashScreen, false, ContinueToMainMenu);
+                else if (PlayerPreference.isLoggedIn) PlayFabManager.instance?.Login(PlayerPreference.loginType);
+                else ShowLoginScreen();
+            }
+            else if (PlayerPreference.isLoggedIn) ContinueToMainMenu();
+            else ShowNoInternetDialog(Application.Quit);
+            return;
+        }
+
+        if (PlayerPreference.isLoggedIn) ContinueToMainMenu();
+        else if (!PlayerPreference.defaultLangSelected) ShowLoginScreen();
+        else ShowWindow(UIWindows.GuestLoginWindow, PaintGuestAvatarsDeselected);
+    }
+
+    void ShowLoginScreen() => ShowScreen(UIScreens.LoginScreen, () =>
+    {
+        PaintGuestAvatarsDeselected();
+        ShowLoginScreenButtons();
+    });
+
+    void PaintGuestAvatarsDeselected()
+    {
+        foreach (var cell in guestAvatars) cell.SetSelected(false, guestAvatarSelectedColor, guestAvatarDeselectedColor);
+    }
+
+    /// <summary>Shows the language choice until a language was chosen, then the login choices.</summary>
+    public void ShowLoginScreenButtons()
+    {
+        bool chosen = PlayerPreference.defaultLangSelected;
+        selectLangButtons?.SetActive(!chosen);
+        loginButtons?.SetActive(chosen);
+    }
+
+    /// <summary>A first-start language button: the language, then the next first-start step.</summary>
+    public void ChooseFirstLanguage(string langCode)
+    {
+        ChangeLanguage(langCode);
+        ShowLoginScreenButtons();
+        // The offline flavour has no login choice to make: the guest window follows at once.
+        if (!onlineBuild) ShowGuestLoginWindow();
+    }
+
+    void OnLoginEvent(bool success, LoginType type, bool isNewAccount, string? error)
+    {
+        if (!success && !PlayerPreference.isLoggedIn && !isDestroyed) ShowLoginScreen();
+    }
+
+    /// <summary>Social login: the guest window goes, the splash shows the backend's progress.</summary>
+    public void LoginToFacebook()
+    {
+        HideWindow(UIWindows.GuestLoginWindow, () =>
+            ShowScreen(UIScreens.SplashScreen, () => PlayFabManager.instance?.Login(LoginType.Facebook)));
+    }
+
+    // ---------------------------------------------------------------- guest login
+
+    /// <summary>Opens the guest name and avatar window; the avatar list glides to its first cell.</summary>
+    public void ShowGuestLoginWindow()
+    {
+        if (onlineBuild && !CheckIfConnectedToInternet(true, Application.Quit)) return;
+        ShowWindow(UIWindows.GuestLoginWindow, () => GlideAvatarList(avatarScrollView));
+    }
+
+    static void GlideAvatarList(ScrollView? list)
+    {
+        if (list == null) return;
+        list.horizontalNormalizedPosition = AVATARLISTSTART;
+        Tweens.Value(AVATARLISTSTART, 0, 1f, v => { if (!list.isDestroyed) list.horizontalNormalizedPosition = v; })
+            .SetEase(Ease.InOutCirc).SetTarget(list);
+    }
+
+    /// <summary>Selects an avatar cell: the others are deselected, and the backend and the preferences take its index.</summary>
+    public void SelectAvatar(UIGuestAvatar cell, List<UIGuestAvatar> cells)
+    {
+        foreach (var c in cells) c.SetSelected(false, guestAvatarSelectedColor, guestAvatarDeselectedColor);
+        cell.SetSelected(true, guestAvatarSelectedColor, guestAvatarDeselectedColor);
+        if (PlayFabManager.instance != null) PlayFabManager.instance.guestAvatarIndex = cell.index;
+        PlayerPreference.avatarIndex = cell.index;
+    }
+
+    void RebuildAvatarCells(Node parent, List<UIGuestAvatar> cells, int selected)
+    {
+        foreach (var c in cells) if (!c.isDestroyed) Node.Destroy(c.node);
+        cells.Clear();
+        var avatars = GameSkinData.currentGameData.guestAvatars;
+        for (int i = 0; i < avatars.Count; i++)
+        {
+            var cell = GuestAvatarCellView.Build(parent, avatars[i], i);
+            cell.onSelected = c => SelectAvatar(c, cells);
+            cell.SetSelected(i == selected, guestAvatarSelectedColor, guestAvatarDeselectedColor);
+            cells.Add(cell);
+        }
+        GuestAvatarCellView.FitContent(parent, avatars.Count);
+    }
+
+    /// <summary>The submit button of the guest window.</summary>
+    public void SubmitUserName()
+    {
+        // The offline flavour needs no network to make a local player.
+        if (onlineBuild && !Game.isConnectedToInternet)
+        {
+            ShowNoInternetDialog();
+            return;
+        }
+        SubmitGuestName(guestNameInputField?.text ?? "");
+    }
+
+    /// <summary>Cleans a typed guest name and, when it is long enough, makes it the player's name.</summary>
+    public void SubmitGuestName(string typed)
+    {
+        var name = GuestName.Clean(typed);
+        if (onlineBuild && (PlayFabManager.instance?.guestAvatarIndex ?? -1) == -1)
+        {
+            DialogBox.Show(LKeys.ALERT, LKeys.CHOOSESUITABLEAVATAR, LKeys.OK);
+            return;
+        }
+        if (!GuestName.IsLongEnough(name))
+        {
+            DialogBox.Show(LKeys.ALERT, LKeys.PLAYERNAMEERROR, LKeys.OK);
+            return;
+        }
+        if (PlayFabManager.instance != null) PlayFabManager.instance.guestname = name;
+        PlayerProfile.playerName = name;
+        PlayerPreference.playerName = name;
+        if (!onlineBuild)
+        {
+            PlayerPreference.isLoggedIn = true;
+            PlayerPreference.loginType = LoginType.Guest;
+            ContinueToMainMenu();
+            return;
+        }
+        HideWindow(UIWindows.GuestLoginWindow, () =>
+            ShowScreen(UIScreens.SplashScreen, () => PlayFabManager.instance?.Login(LoginType.Guest)));
+    }
+
+    /// <summary>The backend finished its set-up after a login: on to the main menu with the counters read back.</summary>
+    public void OnPlayfabSetupComplete(bool success)
+    {
+        PlayFabManager.onPlayfabSetupCompleteEvent -= OnPlayfabSetupComplete;
+        ContinueToMainMenu();
+        ReadCounter(Game.PLAYERDATA_GAMESPLAYEDCOUNT, v => PlayerProfile.gamesPlayed = v);
+        ReadCounter(Game.PLAYERDATA_WINCOUNT, v => PlayerProfile.winCount = v);
+    }
+
+    static void ReadCounter(string key, Action<int> set)
+    {
+        var client = PlayFabManager.instance;
+        if (client == null) return;
+        client.GetLocalPlayerTitleData(key, (found, value) =>
+        {
+            if (found && int.TryParse(value, out var n)) set(n);
+            else if (found) set(0);
+            else
+            {
+                set(0);
+                client.UpdateUserData(key, "0", true);
+            }
+        });
+    }
+
+    // ---------------------------------------------------------------- main menu
+
+    /// <summary>Shows the main menu with the header filled in.</summary>
+    public void ContinueToMainMenu()
+    {
+        s_enteredMainMenu = true;
+        DialogBox.HideLoadingScreen();
+        PlayerProfile.GetLocalPlayerProfileImage(SetHeaderPicture);
+        ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared);
+        if (GetWindow(UIWindows.GuestLoginWindow) is { IsActive: true } guest) guest.CloseWindow(false);
+
+        foreach (var b in new[] { shareOnFacebookButton, achievementsButton, playerProfileButton, leaderboardButton, playOnlineRandomButton, playOnlinePrivateButton })
+            b?.node.SetActive(onlineBuild);
+        friendsButton?.node.SetActive(false);
+        inviteFriendsButton?.node.SetActive(false);
+
+        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = PlayerProfile.playerName.Truncate(8);
+        if (mainMenuCoinsLabel != null) mainMenuCoinsLabel.text = PlayerProfile.totalCoins.ToString();
+        UpdateLevelBar();
+    }
+
+    void OnMainMenuAppeared()
+    {
+        canUseBackButton = true;
+        After(RATEDELAY, Rate);
+    }
+
+    void SetHeaderPicture(Texture? picture)
+    {
+        if (picture != null && mainMenuProfileImage != null && !mainMenuProfileImage.isDestroyed) mainMenuProfileImage.texture = picture;
+    }
+
+    /// <summary>Tweens the header's level bar to the current experience and shows the level.</summary>
+    public void UpdateLevelBar() => Game.GetPlayerLevel((level, normalized, didLevelUp, _, _) =>
+    {
+        if (mainMenuLevelLabel != null) mainMenuLevelLabel.text = level.ToString();
+        TweenLevelBar(mainMenuProfileLevelSlider, normalized);
+        if (!didLevelUp) return;
+        foreach (var id in new[] { "completelevel2", "completelevel5", "completelevel10" })
+            PlayFabManager.instance?.IncrementAchievement(id, 1);
+    });
+
+    /// <summary>Half a second's wait, then one second to the new value (a tenth of a second when it drops), cubic ease-in.</summary>
+    public static void TweenLevelBar(Slider? bar, float to)
+    {
+        if (bar == null || bar.isDestroyed) return;
+        Tweens.Kill(bar);
+        float seconds = to < bar.value ? 0.1f : 1f;
+        Tweens.To(() => bar.value, v => { if (!bar.isDestroyed) bar.value = v; }, to, seconds)
+            .SetDelay(0.5f).SetEase(Ease.InCubic).SetTarget(bar);
+    }
+
+    void OnPlayerNameUpdated(string name)
+    {
+        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = name.Truncate(8);
+    }
+
+    void OnPlayerPictureUpdated(Texture? picture) => SetHeaderPicture(picture);
+
+    void OnCoinsUpdated(int previous, int current)
+    {
+        var label = mainMenuCoinsLabel;
+        if (label == null || label.isDestroyed) return;
+        Tweens.Kill(label);
+        Tweens.Value(previous, current, 1f, v => { if (!label.isDestroyed) label.text = ((int)v).ToString(); })
+            .SetDelay(0.1f).SetEase(Ease.OutCubic).SetTarget(label);
+        if (previous == current || chipsAnimation == null || Tweens.IsTweening(chipsAnimation)) return;
+        // A coin that swells on a gain and shrinks on a loss.
+        chipsAnimation.TweenScale(current > previous ? 1.3f : 0.75f, 0.18f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+    }
+
+    // ---------------------------------------------------------------- rate prompt
+
+    /// <summary>Every fifth launch, once per run, asks the player to rate the game.</summary>
+    public void Rate()
+    {
+        if (!RatePrompt.ShouldAsk(PlayerPreference.launchCount, IsAnyWindowOpen(), Game.isConnectedToInternet, PlayerPreference.didRate, Game.didShowRateUsDialog))
+            return;
+        Game.didShowRateUsDialog = true;
+        DialogBox.Show(GameSkinData.currentGameData.gameTitle, Game.GetLocTxt(LKeys.RATEUSREQUEST), Game.GetLocTxt(LKeys.RATENOW), Game.GetLocTxt(LKeys.LATER),
+            (rate, _) =>
+            {
+                PlayFabManager.instance?.LogEvent(GameEvents.RateUs, new EventBody("RateUs", rate ? "True" : "False"));
+                if (rate) RateNow();
+            });
+    }
+
+    void RateNow()
+    {
+        if (!CheckIfConnectedToInternet(true)) return;
+        PlayerPreference.didRate = true;
+        Application.OpenURL(StoreLinks.AppPage(GameSkinData.currentGameData));
+        PlayFabManager.instance?.IncrementAchievement("rateus", 1);
+    }
+
+    // ---------------------------------------------------------------- back key
+
+    public override void HandleBack()
+    {
+        if (!canUseBackButton || Game.tweeningUI || DialogBox.showingLoadingScreen) return;
+        if (DialogBox.showingDialog)
+        {
+            DialogBox.CloseDialogWithCancelCallback();
+            return;
+        }
+        var screen = Game.uiScreen;
+        if (screen > UIScreens.MainMenuScreen)
+        {
+            if (IsAnyWindowOpen())
+            {
+                if (Game.showingTutorial) HideTutorialScreen();
+                HideAllWindows(false);
+                if (Game.showTutFromSettings) EndTutorialFromSettings();
+            }
+            else ShowScreen(screen - 1);
+            return;
+        }
+        if (screen is UIScreens.LoginScreen or UIScreens.MainMenuScreen)
+        {
+            if (GetWindow(UIWindows.CardsCountSelectorWindow) is { IsActive: true }) CloseSelectCardsWindow();
+            else if (IsAnyWindowOpen()) HideAllWindows(false);
+            else AskToQuit();
+        }
+    }
+
+    void AskToQuit()
+    {
+        After(EXITADDELAY, () => onExitAdRequested?.Invoke());
+        DialogBox.Show(LKeys.QUIT, LKeys.QUITCONFIRMATION, LKeys.QUIT, LKeys.CANCEL, (quit, _) => { if (quit) Application.Quit(); }, skipCallbackDelay: true);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>Windows that show a title and a body of text: the rules, how to play, and the title news.</summary>
+public static class TextWindowView
+{
+    static readonly Vector2 s_size = new(1400, 860);
+
+    public static UIWindow Rules(Node canvas, IntroScreenUIController c)
+    {
+        var parts = UiKit.PanelWindow(canvas, UIWindows.GameRulesWindow, s_size, LKeys.GAMERULES, c, () => c.HideWindow(UIWindows.GameRulesWindow));
+        Body(parts.body, Localization.GetText(MenuKeys.RULESBODY), 0).node.AddComponent(new LocalizedToken { token = MenuKeys.RULESBODY });
+        return parts.window;
+    }
+
+    public static UIWindow HowToPlay(Node canvas, IntroScreenUIController c)
+    {
+        var parts = UiKit.PanelWindow(canvas, UIWindows.HowToPlayWindow, s_size, LKeys.HOWTOPLAY, c, () => c.HideWindow(UIWindows.HowToPlayWindow));
+        Body(parts.body, Localization.GetText(MenuKeys.HOWTOBODY), 140).node.AddComponent(new LocalizedToken { token = MenuKeys.HOWTOBODY });
+        var tutorial = UiKit.PrimaryButton(parts.body, LKeys.LEARNTOPLAY, c.StartTutorialFromSettings, new Vector2(480, 110));
+        tutorial.rect.anchorMin = tutorial.rect.anchorMax = new Vector2(0.5f, 0);
+        tutorial.rect.anchoredPosition = new Vector2(0, 60);
+        return parts.window;
+    }
+
+    public static UIWindow TitleNews(Node canvas, IntroScreenUIController c)
+    {
+        var parts = UiKit.PanelWindow(canvas, UIWindows.TitleNewsWindow, s_size, LKeys.NEWS, c, () => c.HideWindow(UIWindows.TitleNewsWindow));
+        var title = UiKit.Label(parts.body, "", 46, UiKit.ink, bold: true);
+        title.node.name = "NewsTitle";
+        title.rect.anchorMin = title.rect.anchorMax = new Vector2(0.5f, 1);
+        title.rect.anchoredPosition = new Vector2(0, -40);
+        c.titleNewsTitleText = title;
+        c.titleNewsBodyText = Body(parts.body, "", 0, top: 100);
+        c.titleNewsBodyText.node.name = "NewsBody";
+        return parts.window;
+    }
+
+    static Text Body(Node body, string text, float bottom, float top = 0)
+    {
+        var label = UiKit.Label(body, text, UiKit.BODYSIZE, UiKit.inkSoft, TextAnchor.UpperLeft);
+        label.node.name = "BodyText";
+        label.rect.Stretch(10, bottom, 10, top);
+        return label;
+    }
+}
