@@ -12,7 +12,7 @@ public static class CardsCountSelectorWindowView
 
     public static UIWindow Build(Node canvas, IntroScreenUIController c)
     {
-        var parts = UiKit.PanelWindow(canvas, UIWindows.CardsCountSelectorWindow, new Vector2(1240, 720), LKeys.SELECTCARDS, c, c.CloseSelectCardsWindow);
+        var parts = UiKit.PanelWindow(canvas, UIWindows.CardsCountSelectorWindow, new Vector2(1240, 680), LKeys.SELECTCARDS, c, c.CloseSelectCardsWindow);
         var body = parts.body;
 
         var players = UiBuilder.Group(body, "PlayersCountPanel");
@@ -33,7 +33,7 @@ public static class CardsCountSelectorWindowView
             int count = IntroScreenUIController.STOCKCOUNTS[i];
             var b = UiKit.Button(body, i == 0 ? UIButtonStyle.PRIMARY : UIButtonStyle.SECONDARY, s_labels[i], () => c.SelectCardsCount(count), new Vector2(340, 120));
             b.node.name = "StockCount" + count;
-            b.rect.anchoredPosition = new Vector2((i % 3 - 1) * 380, i < 3 ? 40 : -130);
+            b.rect.anchoredPosition = new Vector2((i % 3 - 1) * 380, i < 3 ? 20 : -150);
             c.selectStockCardsCountButtons.Add(b);
         }
         return parts.window;

@@ -26,8 +26,10 @@ public sealed partial class IntroScreenUIController
     public Node? toggleMusicTickMark, toggleSFXTickMark;
     /// <summary>The settings screen's language buttons by language code.</summary>
     public readonly Dictionary<string, Text> langButtonLabels = new();
-    public Color langSelectedColor = Theme.gold;
-    public Color langDeselectedColor = Theme.cream;
+    /// <summary>The settings screen's language buttons by language code; the current language's wears the primary style.</summary>
+    public readonly Dictionary<string, UIButton> langButtons = new();
+    public Color langSelectedColor = UiKit.ink;
+    public Color langDeselectedColor = UiKit.inkSoft;
 
     // title news
     public Text? titleNewsTitleText, titleNewsBodyText;
@@ -142,6 +144,11 @@ public sealed partial class IntroScreenUIController
     {
         foreach (var (code, label) in langButtonLabels)
             label.color = code == Localization.currentLanguageCode ? langSelectedColor : langDeselectedColor;
+        foreach (var (code, button) in langButtons)
+        {
+            var style = UiKit.ButtonStyle(code == Localization.currentLanguageCode ? UIButtonStyle.PRIMARY : UIButtonStyle.SECONDARY);
+            if (style != null && style != button.style) button.SwapStyle(style);
+        }
     }
 
     /// <summary>Switches every text to another language and remembers the choice.</summary>

@@ -174,9 +174,11 @@ public sealed partial class IntroScreenUIController : UIController
         ShowLoginScreenButtons();
     });
 
+    /// <summary>Marks the avatar the backend holds for the player (none before one was chosen).</summary>
     void PaintGuestAvatarsDeselected()
     {
-        foreach (var cell in guestAvatars) cell.SetSelected(false, guestAvatarSelectedColor, guestAvatarDeselectedColor);
+        int current = PlayFabManager.instance?.guestAvatarIndex ?? -1;
+        foreach (var cell in guestAvatars) cell.SetSelected(cell.index == current, guestAvatarSelectedColor, guestAvatarDeselectedColor);
     }
 
     /// <summary>Shows the language choice until a language was chosen, then the login choices.</summary>
@@ -215,6 +217,7 @@ public sealed partial class IntroScreenUIController : UIController
     {
         if (onlineBuild && !CheckIfConnectedToInternet(true, Application.Quit)) return;
         ShowWindow(UIWindows.GuestLoginWindow, () => GlideAvatarList(avatarScrollView));
+        PaintGuestAvatarsDeselected();
     }
 
     static void GlideAvatarList(ScrollView? list)
@@ -322,8 +325,9 @@ public sealed partial class IntroScreenUIController : UIController
         s_enteredMainMenu = true;
         DialogBox.HideLoadingScreen();
         PlayerProfile.GetLocalPlayerProfileImage(SetHeaderPicture);
-        ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared);
-        if (GetWindow(UIWindows.GuestLoginWindow) is { IsActive: true } guest) guest.CloseWindow(false);
+        // The guest window, when the menu follows it, leaves first: one transition runs at a time.
+        if (GetWindow(UIWindows.GuestLoginWindow) is { IsActive: true }) HideWindow(UIWindows.GuestLoginWindow, () => ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared));
+        else ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared);
 
         foreach (var b in new[] { shareOnFacebookButton, achievementsButton, playerProfileButton, leaderboardButton, playOnlineRandomButton, playOnlinePrivateButton })
             b?.node.SetActive(onlineBuild);

@@ -15,12 +15,12 @@ public static class MainMenuScreenView
         var screen = UiKit.Screen(canvas, UIScreens.MainMenuScreen, c);
         Header(screen.node, c);
 
-        SplashScreenView.CardFan(screen.node, new Vector2(0, 150), 0.34f);
+        SplashScreenView.CardFan(screen.node, new Vector2(0, 10), 0.34f);
         var title = UiKit.Title(screen.node, LKeys.TITLE, 170);
-        title.rect.anchoredPosition = new Vector2(0, 140);
+        title.rect.anchoredPosition = new Vector2(0, 240);
 
         var buttons = UiKit.Column(screen.node, "PlayButtons", new Vector2(640, 420), spacing: 30);
-        buttons.rect.anchoredPosition = new Vector2(0, -210);
+        buttons.rect.anchoredPosition = new Vector2(0, -270);
         var play = MenuWidgets.TokenButton(buttons, UIButtonStyle.PRIMARY, MenuKeys.PLAY, c.PlayOfflineGame, new Vector2(560, 130));
         play.node.name = "PlayButton";
         c.playOnlineRandomButton = MenuWidgets.TokenButton(buttons, UIButtonStyle.SECONDARY, MenuKeys.PLAYONLINE, c.PlayOnlineRandom, new Vector2(560, 110));

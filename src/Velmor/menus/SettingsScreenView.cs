@@ -37,6 +37,7 @@ public static class SettingsScreenView
             button.node.name = "SettingsLang_" + code;
             button.rect.anchoredPosition = new Vector2(i % 2 == 0 ? -175 : 175, 170 - (i / 2) * 130);
             c.langButtonLabels[code] = button.node.GetComponentInChildren<Text>(includeInactive: true)!;
+            c.langButtons[code] = button;
         }
         var divider = UiBuilder.Box(card, "Divider", new Vector2(0.5f, 0.5f), new Vector2(-60, 0), new Vector2(4, 660));
         var line = divider.AddComponent<Image>();

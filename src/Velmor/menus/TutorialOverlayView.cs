@@ -20,7 +20,7 @@ public static class TutorialOverlayView
 
         var step = UiBuilder.Group(canvas, "TutorialStep0");
         var stepGroup = step.AddComponent<CanvasGroup>();
-        var pill = UiBuilder.Box(step, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 440), new Vector2(1500, 130));
+        var pill = UiBuilder.Box(step, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(1500, 130));
         var back = pill.AddComponent<Image>();
         back.color = UiKit.feltDark.WithAlpha(0.92f);
         back.cornerRadius = 65;
