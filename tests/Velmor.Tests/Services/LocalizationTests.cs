@@ -50,7 +50,10 @@ public sealed class LocalizationTests : IDisposable
 
         Assert.Equal(expectedHeader, records[0]);
         Assert.Equal(expectedHeader, Localization.languageCodes.Prepend("key"));
-        Assert.Equal(Enum.GetNames<LKeys>(), records.Skip(1).Select(r => r[0]));
+        // The token rows come first, in enumeration order; rows of texts without a token follow them.
+        var tokens = Enum.GetNames<LKeys>();
+        Assert.Equal(tokens, records.Skip(1).Take(tokens.Length).Select(r => r[0]));
+        Assert.All(records.Skip(1 + tokens.Length), r => Assert.DoesNotContain(r[0], tokens));
         var gaps = records.Skip(1)
             .SelectMany(r => Enumerable.Range(1, 6)
                 .Where(c => r.Length != 7 || string.IsNullOrWhiteSpace(r[c]))
