@@ -28,14 +28,14 @@ public static class SettingsScreenView
         var column = UiBuilder.Box(card, "Languages", new Vector2(0.5f, 0.5f), new Vector2(-450, 0), new Vector2(720, 720));
         var heading = UiKit.Label(column, LKeys.SELECTLANGUAGE, 46, UiKit.ink, bold: true);
         heading.fontPath = UiKit.HEADINGFONT;
-        heading.rect.anchoredPosition = new Vector2(0, 300);
+        heading.rect.anchoredPosition = new Vector2(0, 250);
         for (int i = 0; i < LoginScreenView.LANGUAGEORDER.Length; i++)
         {
             string code = LoginScreenView.LANGUAGEORDER[i];
             var name = Localization.languageNames[Array.IndexOf(Localization.languageCodes, code)];
             var button = UiKit.Button(column, UIButtonStyle.SECONDARY, name, () => c.ChangeLanguage(code), new Vector2(320, 100));
             button.node.name = "SettingsLang_" + code;
-            button.rect.anchoredPosition = new Vector2(i % 2 == 0 ? -175 : 175, 170 - (i / 2) * 130);
+            button.rect.anchoredPosition = new Vector2(i % 2 == 0 ? -175 : 175, 110 - (i / 2) * 135);
             c.langButtonLabels[code] = button.node.GetComponentInChildren<Text>(includeInactive: true)!;
             c.langButtons[code] = button;
         }
