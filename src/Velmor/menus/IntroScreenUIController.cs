@@ -297,6 +297,9 @@ public sealed partial class IntroScreenUIController : UIController
     {
         PlayFabManager.onPlayfabSetupCompleteEvent -= OnPlayfabSetupComplete;
         ContinueToMainMenu();
+        // After a failed login there is no account data to read: zeroing the counters then would wipe
+        // the progress kept on the device.
+        if (!success) return;
         ReadCounter(Game.PLAYERDATA_GAMESPLAYEDCOUNT, v => PlayerProfile.gamesPlayed = v);
         ReadCounter(Game.PLAYERDATA_WINCOUNT, v => PlayerProfile.winCount = v);
     }

@@ -206,4 +206,59 @@ public sealed class MainMenuTests
         h.Answer(true);
         Assert.False(h.IsOpen(UIWindows.TitleNewsWindow));
     }
+
+    [Fact]
+    public void TheHowToPlayTutorialEndsWithTheStockCountChoiceAndCountsAsSeen()
+    {
+        using var h = AtTheMainMenu(() => PlayerPreference.didShowTutorial = false);
+        h.menu.ShowSettingsScreen();
+        h.WaitForScreen(UIScreens.SettingsScreen);
+        h.Tap("HOWTOPLAYButton");
+        h.Tap("LEARNTOPLAYButton");
+        Assert.True(h.IsOpen(UIWindows.CardsCountSelectorWindow));
+        Assert.True(Game.showingTutorial && Game.showTutFromSettings);
+
+        h.host.PressKey(KeyCode.Escape);
+        h.Settle();
+
+        Assert.False(h.IsOpen(UIWindows.CardsCountSelectorWindow));
+        Assert.True(PlayerPreference.didShowTutorial);
+        Assert.False(Game.showingTutorial || Game.showTutFromSettings);
+    }
+
+    [Fact]
+    public void LoggingOutLeadsBackToTheGuestWindow()
+    {
+        using var h = AtTheMainMenu();
+        h.menu.ShowSettingsScreen();
+        h.WaitForScreen(UIScreens.SettingsScreen);
+        h.Tap("LOGOUTButton");
+        h.Answer(true);
+        h.WaitForScreen(UIScreens.LoginScreen);
+        Assert.False(PlayerPreference.isLoggedIn);
+        Assert.True(h.menu.loginButtons!.activeSelf);
+
+        h.Tap("LOGINASGUESTButton");
+        Assert.True(h.IsOpen(UIWindows.GuestLoginWindow));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheOnlineFlavourReachesTheMenuWithTheStoredProfileAndItsOnlineButtonsSayThereIsNoNetwork(bool connected)
+    {
+        using var h = AtTheMainMenu(() =>
+        {
+            var data = JsonMapper.FromJson<GameData>(JsonMapper.ToJson(GameSkinData.currentGameData))!;
+            data.gameMode = GameMode.Online;
+            GameSkinData.Use(new GameSkins { skins = { new GameSkin { gameData = data, uiData = GameSkinData.gameSkin.currentUIData } } });
+            PlayerPreference.gamesPlayed = 7;
+        });
+        h.device.isNetworkReachable = connected;
+
+        Assert.Equal(7, PlayerPreference.gamesPlayed);
+        Assert.True(h.menu.playOnlineRandomButton!.node.activeSelf);
+        h.Tap(h.menu.playOnlineRandomButton.node);
+        Assert.Equal(Game.GetLocTxt(LKeys.CHECKCONNECTION), h.dialogBody);
+    }
 }
