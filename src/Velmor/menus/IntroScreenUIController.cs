@@ -284,7 +284,6 @@ public sealed partial class IntroScreenUIController : UIController
         if (!onlineBuild)
         {
             PlayerPreference.isLoggedIn = true;
-            PlayerPreference.loginType = LoginType.Guest;
             ContinueToMainMenu();
             return;
         }

@@ -40,11 +40,22 @@ public static class TextWindowView
         return parts.window;
     }
 
+    // Long texts scroll: the label is the content of a vertical list and grows with its text.
     static Text Body(Node body, string text, float bottom, float top = 0)
     {
-        var label = UiKit.Label(body, text, UiKit.BODYSIZE, UiKit.inkSoft, TextAnchor.UpperLeft);
-        label.node.name = "BodyText";
-        label.rect.Stretch(10, bottom, 10, top);
+        var view = ScrollView.Create(body, "BodyScroll", Vector2.One);
+        view.rect.Stretch(0, bottom, 0, top);
+        view.movementType = ScrollMovement.Clamped;
+        var content = view.content!;
+        var label = content.node.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = UiKit.BODYSIZE;
+        label.color = UiKit.inkSoft;
+        label.alignment = TextAnchor.UpperLeft;
+        label.wrap = true;
+        label.raycastTarget = false;
+        content.node.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        content.node.name = "BodyText";
         return label;
     }
 }
