@@ -20,13 +20,13 @@ public sealed class FirstStartWindowTests
         try
         {
             using var display = XvfbDisplay.Start(1280, 720);
-            using var game = DesktopProcess.Start(["--data-dir", data, "--screenshot", shot, "--screenshot-at", "16", "--quit-after", "17"], display.name);
+            using var game = DesktopProcess.Start(["--data-dir", data, "--screenshot", shot, "--screenshot-at", "12.5", "--quit-after", "13"], display.name);
             var window = display.Xdotool("search", "--sync", "--name", "Velmor").Split('\n')[0].Trim();
 
             // Boot (1 s) and the splash (2.5 s) pass before the language choice is there; margins are generous.
-            Thread.Sleep(7000);
+            Thread.Sleep(5500);
             Click(display, window, FrenchX, FrenchY);
-            Thread.Sleep(3000);
+            Thread.Sleep(2000);
             Click(display, window, NameFieldX, NameFieldY);
             Thread.Sleep(300);
             display.Xdotool("type", "--delay", "60", "Zoe");
