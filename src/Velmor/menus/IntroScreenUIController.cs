@@ -163,15 +163,19 @@ public sealed partial class IntroScreenUIController : UIController
             return;
         }
 
+        // Offline, the login screen holds the language choice and, behind the guest window, the guest
+        // button, so that the back key always has a screen to act on.
         if (PlayerPreference.isLoggedIn) ContinueToMainMenu();
-        else if (!PlayerPreference.defaultLangSelected) ShowLoginScreen();
-        else ShowWindow(UIWindows.GuestLoginWindow, PaintGuestAvatarsDeselected);
+        else ShowLoginScreen(() => { if (PlayerPreference.defaultLangSelected) ShowGuestLoginWindow(); });
     }
 
-    void ShowLoginScreen() => ShowScreen(UIScreens.LoginScreen, () =>
+    void ShowLoginScreen() => ShowLoginScreen(null);
+
+    void ShowLoginScreen(Action? then) => ShowScreen(UIScreens.LoginScreen, () =>
     {
         PaintGuestAvatarsDeselected();
         ShowLoginScreenButtons();
+        then?.Invoke();
     });
 
     /// <summary>Marks the avatar the backend holds for the player (none before one was chosen).</summary>

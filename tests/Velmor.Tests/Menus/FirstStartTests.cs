@@ -47,7 +47,7 @@ public sealed class FirstStartTests
     }
 
     [Fact]
-    public void ATooShortNameIsRefusedWithADialogAndTheWindowStays()
+    public void ATooShortNameIsRefusedWithADialogAndTheWindowStaysUntilTheBackKey()
     {
         using var h = new MenuHarness(() => PlayerPreference.defaultLangSelected = true);
         Assert.True(h.host.RunUntil(() => h.IsOpen(UIWindows.GuestLoginWindow) && !Game.tweeningUI, 10f));
@@ -58,6 +58,14 @@ public sealed class FirstStartTests
         Assert.False(PlayerPreference.isLoggedIn);
         Assert.Equal("Player", PlayerPreference.playerName);
         h.Answer(true);
+        Assert.True(h.IsOpen(UIWindows.GuestLoginWindow));
+
+        // The back key closes the window onto the login screen, whose guest button opens it again.
+        h.host.PressKey(KeyCode.Escape);
+        h.Settle();
+        Assert.False(h.IsOpen(UIWindows.GuestLoginWindow));
+        Assert.Equal(UIScreens.LoginScreen, Game.uiScreen);
+        h.Tap("LOGINASGUESTButton");
         Assert.True(h.IsOpen(UIWindows.GuestLoginWindow));
     }
 
