@@ -21,11 +21,18 @@ public static class CardsCountSelectorWindowView
         var caption = UiKit.Label(players, LKeys.SELECTNUMOFPLAYERS, UiKit.BODYSIZE, UiKit.inkSoft);
         caption.rect.anchoredPosition = new Vector2(-330, 0);
         caption.rect.sizeDelta = new Vector2(460, 60);
+        c.playerCountSelectionDefaultStyle = UiKit.ButtonStyle(UIButtonStyle.SECONDARY);
+        c.playerCountSelectionSelectedStyle = UiKit.ButtonStyle(UIButtonStyle.PRIMARY);
+        var countButtons = new UIButton[3];
         for (int n = 2; n <= 4; n++)
         {
-            var b = UiKit.Button(players, UIButtonStyle.SECONDARY, n.ToString(), null, new Vector2(130, 90));
+            float count = n;
+            var b = UiKit.Button(players, UIButtonStyle.SECONDARY, n.ToString(), () => c.SelectPrivateRoomPlayersCount(count), new Vector2(130, 90));
+            b.node.name = "Players" + n;
             b.rect.anchoredPosition = new Vector2(100 + (n - 2) * 160, 0);
+            countButtons[n - 2] = b;
         }
+        (c.twoPlayersButton, c.threePlayersButton, c.fourPlayersButton) = (countButtons[0], countButtons[1], countButtons[2]);
         players.SetActive(false);
 
         for (int i = 0; i < IntroScreenUIController.STOCKCOUNTS.Length; i++)

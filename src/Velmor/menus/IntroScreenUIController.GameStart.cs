@@ -15,6 +15,8 @@ public sealed partial class IntroScreenUIController
 
     public readonly List<UIButton> selectStockCardsCountButtons = new();
     public Node? createPrivateRoomPlayersCountPanel;
+    public UIButton? twoPlayersButton, threePlayersButton, fourPlayersButton;
+    public UIButtonStyle? playerCountSelectionDefaultStyle, playerCountSelectionSelectedStyle;
     public Node? tutorialCanvas;
     public readonly List<CanvasGroup> tutorialScreens = new();
 
@@ -127,6 +129,16 @@ public sealed partial class IntroScreenUIController
             return;
         }
         ShowNoInternetDialog();
+    }
+
+    /// <summary>A player-count button of a private room: the count, and the button of the current count marked.</summary>
+    public void SelectPrivateRoomPlayersCount(float count)
+    {
+        Game.totalPlayers = (int)count;
+        var current = Game.totalPlayers switch { 2 => twoPlayersButton, 3 => threePlayersButton, 4 => fourPlayersButton, _ => null };
+        if (current == null || playerCountSelectionDefaultStyle == null || playerCountSelectionSelectedStyle == null) return;
+        foreach (var b in new[] { twoPlayersButton, threePlayersButton, fourPlayersButton })
+            b?.SwapStyle(b == current ? playerCountSelectionSelectedStyle : playerCountSelectionDefaultStyle);
     }
 
     // ---------------------------------------------------------------- tutorial

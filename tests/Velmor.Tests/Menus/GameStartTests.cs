@@ -118,4 +118,19 @@ public sealed class GameStartTests
         Assert.False(DialogBox.showingLoadingScreen);
         Assert.NotNull(SceneManager.GetSceneByName(Game.INTROSCENENAME));
     }
+
+    [Theory]
+    [InlineData(3f, 3, "Players3")]
+    [InlineData(4.7f, 4, "Players4")]
+    [InlineData(5f, 5, null)]
+    public void APlayerCountButtonMarksItselfAndACountWithoutAButtonChangesNoStyle(float count, int players, string? marked)
+    {
+        using var h = AtTheMainMenu();
+        h.menu.SelectPrivateRoomPlayersCount(2);
+        h.menu.SelectPrivateRoomPlayersCount(count);
+        Assert.Equal(players, Game.totalPlayers);
+        var selected = new[] { h.menu.twoPlayersButton!, h.menu.threePlayersButton!, h.menu.fourPlayersButton! }
+            .Where(b => b.style == h.menu.playerCountSelectionSelectedStyle).Select(b => b.node.name);
+        Assert.Equal(marked ?? "Players2", Assert.Single(selected));
+    }
 }
