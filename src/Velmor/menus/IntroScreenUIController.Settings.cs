@@ -42,6 +42,12 @@ public sealed partial class IntroScreenUIController
         return !needsLogin || CheckIfLoggedInToCurrentSession(true);
     }
 
+    /// <summary>
+    /// The achievements and leaderboard buttons of the online flavour. Their panels need the backend's
+    /// lists; until a login of this run exists the checks answer with their dialogs.
+    /// </summary>
+    public void ShowSocialPanel() => PassesOnlineChecks(needsLogin: true);
+
     // ---------------------------------------------------------------- profile
 
     /// <summary>Opens the profile window with the player's name, counters, level and picture.</summary>

@@ -26,7 +26,7 @@ public sealed partial class IntroScreenUIController : UIController
     public RectTransform? chipsAnimation;
 
     // buttons switched by build flavour
-    public UIButton? shareOnFacebookButton, achievementsButton, playerProfileButton, leaderboardButton, friendsButton, inviteFriendsButton;
+    public UIButton? shareOnFacebookButton, achievementsButton, leaderboardButton, friendsButton, inviteFriendsButton;
     public UIButton? playOnlineRandomButton, playOnlinePrivateButton, loginWithFacebookButton;
 
     // guest entry
@@ -335,7 +335,7 @@ public sealed partial class IntroScreenUIController : UIController
         if (GetWindow(UIWindows.GuestLoginWindow) is { IsActive: true }) HideWindow(UIWindows.GuestLoginWindow, () => ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared));
         else ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared);
 
-        foreach (var b in new[] { shareOnFacebookButton, achievementsButton, playerProfileButton, leaderboardButton, playOnlineRandomButton, playOnlinePrivateButton })
+        foreach (var b in new[] { shareOnFacebookButton, achievementsButton, leaderboardButton, playOnlineRandomButton, playOnlinePrivateButton })
             b?.node.SetActive(onlineBuild);
         friendsButton?.node.SetActive(false);
         inviteFriendsButton?.node.SetActive(false);

@@ -19,22 +19,21 @@ public static class MainMenuScreenView
         var title = UiKit.Title(screen.node, LKeys.TITLE, 170);
         title.rect.anchoredPosition = new Vector2(0, 240);
 
-        var buttons = UiKit.Column(screen.node, "PlayButtons", new Vector2(640, 420), spacing: 30);
-        buttons.rect.anchoredPosition = new Vector2(0, -270);
-        var play = MenuWidgets.TokenButton(buttons, UIButtonStyle.PRIMARY, MenuKeys.PLAY, c.PlayOfflineGame, new Vector2(560, 130));
+        var play = MenuWidgets.TokenButton(screen.node, UIButtonStyle.PRIMARY, MenuKeys.PLAY, c.PlayOfflineGame, new Vector2(560, 130));
         play.node.name = "PlayButton";
-        c.playOnlineRandomButton = MenuWidgets.TokenButton(buttons, UIButtonStyle.SECONDARY, MenuKeys.PLAYONLINE, c.PlayOnlineRandom, new Vector2(560, 110));
-        c.playOnlinePrivateButton = MenuWidgets.TokenButton(buttons, UIButtonStyle.SECONDARY, MenuKeys.PLAYFRIENDS, c.PlayOnlinePrivate, new Vector2(560, 110));
+        play.rect.anchoredPosition = new Vector2(0, -240);
 
-        // The online flavour's extra buttons sit in a row at the bottom.
-        var extras = UiKit.Row(screen.node, "OnlineButtons", new Vector2(1400, 110), spacing: 30);
-        extras.rect.anchorMin = extras.rect.anchorMax = new Vector2(0.5f, 0);
-        extras.rect.anchoredPosition = new Vector2(0, 90);
+        // The online flavour's play buttons sit side by side below, its other buttons down the left.
+        var online = UiKit.Row(screen.node, "OnlinePlayButtons", new Vector2(1000, 110), spacing: 40);
+        online.rect.anchoredPosition = new Vector2(0, -390);
+        c.playOnlineRandomButton = MenuWidgets.TokenButton(online, UIButtonStyle.SECONDARY, MenuKeys.PLAYONLINE, c.PlayOnlineRandom, new Vector2(460, 100));
+        c.playOnlinePrivateButton = MenuWidgets.TokenButton(online, UIButtonStyle.SECONDARY, MenuKeys.PLAYFRIENDS, c.PlayOnlinePrivate, new Vector2(460, 100));
+
+        var extras = UiKit.Column(screen.node, "OnlineButtons", new Vector2(320, 360), spacing: 24);
+        extras.rect.anchoredPosition = new Vector2(-760, -250);
         c.shareOnFacebookButton = UiKit.SecondaryButton(extras, LKeys.SHARE, c.ShareOnFacebook, new Vector2(300, 96));
-        c.achievementsButton = UiKit.SecondaryButton(extras, LKeys.ACHIEVEMENTS, null, new Vector2(300, 96));
-        c.leaderboardButton = UiKit.SecondaryButton(extras, LKeys.LEADERBOARD, null, new Vector2(300, 96));
-        c.friendsButton = UiKit.SecondaryButton(extras, LKeys.FRIENDS, null, new Vector2(300, 96));
-        c.inviteFriendsButton = UiKit.SecondaryButton(extras, LKeys.INVITEFRIENDS, null, new Vector2(300, 96));
+        c.achievementsButton = UiKit.SecondaryButton(extras, LKeys.ACHIEVEMENTS, c.ShowSocialPanel, new Vector2(300, 96));
+        c.leaderboardButton = UiKit.SecondaryButton(extras, LKeys.LEADERBOARD, c.ShowSocialPanel, new Vector2(300, 96));
         return screen;
     }
 

@@ -261,4 +261,45 @@ public sealed class MainMenuTests
         h.Tap(h.menu.playOnlineRandomButton.node);
         Assert.Equal(Game.GetLocTxt(LKeys.CHECKCONNECTION), h.dialogBody);
     }
+
+    [Theory]
+    [InlineData(3, "!!!", LKeys.PLAYERNAMEERROR)]
+    [InlineData(-1, "!!!", LKeys.CHOOSESUITABLEAVATAR)]
+    [InlineData(-1, "Valentina", LKeys.CHOOSESUITABLEAVATAR)]
+    public void TheProfileEditorWantsAnAvatarAndALongEnoughName(int avatar, string typed, LKeys refusal)
+    {
+        using var h = AtTheMainMenu();
+        PlayFabManager.instance!.guestAvatarIndex = avatar;
+        h.menu.updateGuestNameInputField!.text = typed;
+        h.menu.SubmitUpdateUserName();
+        Assert.Equal(Game.GetLocTxt(refusal), h.dialogBody);
+        Assert.Equal("Marguerite", PlayerPreference.playerName);
+    }
+
+    [Theory]
+    [InlineData(LoginType.Guest, true)]
+    [InlineData(LoginType.Facebook, false)]
+    public void OnlyPlayersWithoutASocialLoginMayEditTheirProfile(LoginType login, bool editable)
+    {
+        using var h = AtTheMainMenu(() => PlayerPreference.loginType = login);
+        h.menu.ShowPlayerProfileWindow();
+        h.Settle();
+        Assert.Equal(editable, h.menu.updateProfileButton!.node.activeSelf);
+    }
+
+    [Fact]
+    public void AnOnlineFirstStartWithoutNetworkOnlyOffersToQuit()
+    {
+        using var h = new MenuHarness(() =>
+        {
+            var data = JsonMapper.FromJson<GameData>(JsonMapper.ToJson(GameSkinData.currentGameData))!;
+            data.gameMode = GameMode.Online;
+            GameSkinData.Use(new GameSkins { skins = { new GameSkin { gameData = data, uiData = GameSkinData.gameSkin.currentUIData } } });
+            ((Velmor.Tests.UI.FakeDeviceFacts)DeviceFacts.current).isNetworkReachable = false;
+        });
+        Assert.True(h.host.RunUntil(() => h.dialog.showingDialog, 10f));
+        Assert.Equal(Game.GetLocTxt(LKeys.CHECKCONNECTION), h.dialogBody);
+        h.Answer(true);
+        Assert.True(Application.isQuitting);
+    }
 }

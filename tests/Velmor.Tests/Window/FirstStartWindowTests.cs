@@ -48,8 +48,8 @@ public sealed class FirstStartWindowTests
             var png = PngReader.Read(shot);
             // No veil left over the screen: the corner is the bare felt.
             Assert.True(Near(png.Pixel(8, 700), Theme.tableGreen, 6), $"bottom-left corner is {png.Pixel(8, 700)}: a window or dialog still covers the menu");
-            // The gold play button in the lower middle (canvas 560 × 100 at y −270) and the gold avatar ring at the top left.
-            Assert.True(CountGold(png, 470, 515, 810, 565) > 8000, "no gold play button in the middle of the main menu");
+            // The gold play button in the lower middle (canvas 560 × 100 at y −240) and the gold avatar ring at the top left.
+            Assert.True(CountGold(png, 470, 495, 810, 545) > 8000, "no gold play button in the middle of the main menu");
             Assert.True(CountGold(png, 50, 20, 136, 106) > 300, "no avatar ring in the header");
         }
         finally
