@@ -26,7 +26,7 @@ public sealed partial class IntroScreenUIController : UIController
     public RectTransform? chipsAnimation;
 
     // buttons switched by build flavour
-    public UIButton? shareOnFacebookButton, achievementsButton, leaderboardButton, friendsButton, inviteFriendsButton;
+    public UIButton? shareOnFacebookButton, achievementsButton, leaderboardButton;
     public UIButton? playOnlineRandomButton, playOnlinePrivateButton, loginWithFacebookButton;
 
     // guest entry
@@ -117,7 +117,6 @@ public sealed partial class IntroScreenUIController : UIController
     {
         base.InitApp();
         Game.SetGameMode(PlayModes.Offline);
-        Game.showingTutorial = false;
         tutorialCanvas?.SetActive(false);
         if (versionLabel != null) versionLabel.text = string.Format("V {0}", GameSkinData.currentGameData.bundleVersion);
         if (GameManager.instance != null) GameManager.instance.introScreenUIController = this;
@@ -337,8 +336,6 @@ public sealed partial class IntroScreenUIController : UIController
 
         foreach (var b in new[] { shareOnFacebookButton, achievementsButton, leaderboardButton, playOnlineRandomButton, playOnlinePrivateButton })
             b?.node.SetActive(onlineBuild);
-        friendsButton?.node.SetActive(false);
-        inviteFriendsButton?.node.SetActive(false);
 
         if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = PlayerProfile.playerName.Truncate(8);
         if (mainMenuCoinsLabel != null) mainMenuCoinsLabel.text = PlayerProfile.totalCoins.ToString();
