@@ -13,13 +13,13 @@ namespace Velmor;
 public static class HelpWindows
 {
     static readonly Vector2 s_windowSize = new(1380, 920);
-    static readonly string[] s_rules = { "RULES_GOAL", "RULES_CARDS", "RULES_PILES", "RULES_BUILD", "RULES_WILD", "RULES_TURN", "RULES_WIN" };
-    static readonly string[] s_howTo = { "HOW_DRAG", "HOW_WHERE", "HOW_END", "HOW_UNDO", "HOW_ONLINE", "HOW_PAUSE" };
+    public static readonly string[] rulesSections = { "RULES_GOAL", "RULES_CARDS", "RULES_PILES", "RULES_BUILD", "RULES_WILD", "RULES_TURN", "RULES_WIN" };
+    public static readonly string[] howToSections = { "HOW_DRAG", "HOW_WHERE", "HOW_END", "HOW_UNDO", "HOW_ONLINE", "HOW_PAUSE" };
 
     public static void Build(Node canvas, UIController controller)
     {
-        Page(canvas, controller, UIWindows.GameRulesWindow, LKeys.GAMERULES, s_rules);
-        Page(canvas, controller, UIWindows.HowToPlayWindow, LKeys.HOWTOPLAY, s_howTo);
+        Page(canvas, controller, UIWindows.GameRulesWindow, LKeys.GAMERULES, rulesSections);
+        Page(canvas, controller, UIWindows.HowToPlayWindow, LKeys.HOWTOPLAY, howToSections);
     }
 
     static void Page(Node canvas, UIController controller, UIWindows name, LKeys title, string[] sections)
@@ -58,7 +58,7 @@ public static class HelpWindows
     }
 
     /// <summary>Rewrites a help page when the language changes.</summary>
-    sealed class PageTextRefresher : Component
+    public sealed class PageTextRefresher : Component
     {
         public string[] sections = Array.Empty<string>();
         Action? _refresh;
