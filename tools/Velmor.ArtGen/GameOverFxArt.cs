@@ -6,7 +6,7 @@ namespace Velmor.ArtGen;
 /// White effect pictures for the game-over animations, meant to be tinted: a soft round glow, a glowing
 /// ring, a burst of rays and a sparkle star.
 /// </summary>
-public static class FxArt
+public static class GameOverFxArt
 {
     static Vector2 V(float x, float y) => new(x, y);
 
