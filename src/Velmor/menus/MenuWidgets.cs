@@ -125,4 +125,16 @@ public static class MenuWidgets
         field.characterLimit = 24;
         return field;
     }
+
+    /// <summary>The avatar picker above a name field, as the guest window and the profile editor share them.</summary>
+    public static (ScrollView list, InputField field) AvatarAndName(Node body, Action onSubmit)
+    {
+        var pick = TokenLabel(body, MenuKeys.CHOOSEAVATAR, UiKit.BODYSIZE, UiKit.inkSoft);
+        pick.rect.anchorMin = pick.rect.anchorMax = new Vector2(0.5f, 1);
+        pick.rect.anchoredPosition = new Vector2(0, -40);
+        var list = GuestAvatarCellView.List(body, new Vector2(0, 110), 1180);
+        var field = NameField(body, new Vector2(0, -70), 760);
+        field.onSubmit += _ => onSubmit();
+        return (list, field);
+    }
 }

@@ -12,16 +12,9 @@ public static class UpdateProfileWindowView
     {
         var parts = UiKit.PanelWindow(canvas, UIWindows.UpdateProfileWindow, new Vector2(1320, 800), LKeys.UPDATEPROFILE, c, c.CloseUpdateProfileWindow);
         var body = parts.body;
-        var pick = MenuWidgets.TokenLabel(body, MenuKeys.CHOOSEAVATAR, UiKit.BODYSIZE, UiKit.inkSoft);
-        pick.rect.anchorMin = pick.rect.anchorMax = new Vector2(0.5f, 1);
-        pick.rect.anchoredPosition = new Vector2(0, -40);
-
-        var list = GuestAvatarCellView.List(body, new Vector2(0, 110), 1180);
+        var (list, field) = MenuWidgets.AvatarAndName(body, c.SubmitUpdateUserName);
         c.updateAvatarScrollView = list;
         c.updateGuestAvatarParent = list.content!.node;
-
-        var field = MenuWidgets.NameField(body, new Vector2(0, -70), 760);
-        field.onSubmit += _ => c.SubmitUpdateUserName();
         c.updateGuestNameInputField = field;
 
         var save = UiKit.PrimaryButton(body, LKeys.SAVE, c.SubmitUpdateUserName, new Vector2(400, 104));
