@@ -13,6 +13,7 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
+        UIVelmorGame.createSeatView ??= (seatNode, seat) => seatNode.AddComponent<UIPlayer>(p => p.isLocalSeat = seat == 0);
         var canvas = UiBuilder.Canvas("GameCanvas");
         var table = TableLayout.Build(canvas);
 

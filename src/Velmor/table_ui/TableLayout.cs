@@ -90,7 +90,7 @@ public static class TableLayout
         }
         var badge = new Node("DeckCountBadge", deck);
         badge.rect.SetAnchor(new Vector2(0.5f, 0), new Vector2(120, 56), s_centre);
-        badge.rect.anchoredPosition = new Vector2(0, -10);
+        badge.rect.anchoredPosition = new Vector2(0, 44);
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.color = new Color(0.05f, 0.12f, 0.09f, 0.85f);
         badgeImage.cornerRadius = 28;
