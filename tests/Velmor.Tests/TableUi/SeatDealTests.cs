@@ -14,7 +14,7 @@ public sealed class SeatDealTests : SeatViewFixture
         double start = now;
         var pending = views.ToList();
         var arrived = new Dictionary<UICard, double>();
-        RunFor(seconds, (float)frame, () =>
+        Sample(seconds, frame, () =>
         {
             foreach (var v in pending.ToList())
             {
@@ -31,7 +31,7 @@ public sealed class SeatDealTests : SeatViewFixture
     [Fact]
     public void ThreeCardsDealtToAHandOfTwoFlyFromTheDeckAndAllFiveSettleSlotBySlot()
     {
-        LoadGameScene(createsGame: false);
+        StartScene();
         var game = BindQuietTable();
         var seat = Seat(0);
         game.players[0].AddCardsToHand(Take(game, 1, 2), false);
@@ -54,7 +54,7 @@ public sealed class SeatDealTests : SeatViewFixture
     [InlineData(true, 0.01)]
     public void LayingTheHandOutAgainStartsOneCardAfterAnother(bool tutorial, double gap)
     {
-        LoadGameScene(createsGame: false);
+        StartScene();
         var game = BindQuietTable();
         var seat = Seat(0);
         game.players[0].AddCardsToHand(Take(game, 1, 2, 3, 4), false);
@@ -72,7 +72,7 @@ public sealed class SeatDealTests : SeatViewFixture
                 if (!moved.ContainsKey(v) && v.node.parent != table.deckParent!.node) moved[v] = now - start;
         }
         Record();
-        RunFor(0.5, (float)(gap / 10), Record);
+        Sample(0.5, gap / 10, Record);
 
         var times = seat.handCards.Select(v => moved[v]).ToArray();
         for (int i = 1; i < times.Length; i++) Assert.Equal(gap, times[i] - times[i - 1], gap / 4);
@@ -85,16 +85,16 @@ public sealed class SeatDealTests : SeatViewFixture
     [InlineData(1, 0.3f)]
     public void AStockOfThirtyDealsFiveFlyingBacksAndShowsTheTopCardFaceUp(int seatIndex, float scale)
     {
-        LoadGameScene(createsGame: false);
+        StartScene();
         var game = BindQuietTable();
         var seat = Seat(seatIndex);
         var cards = Enumerable.Range(0, 30).Select(i => game.deck.GetCard(0)!).ToList();
-        var before = UICardPool.instance!.spawned.ToHashSet();
+        var before = pool.spawned.ToHashSet();
 
         game.players[seatIndex].AddCardsToStockPile(cards, false);
         // The model passes its whole pile (sorted in testing mode), bottom first.
         cards = game.players[seatIndex].stockPile.ToList();
-        var backs = UICardPool.instance.spawned.Where(v => !before.Contains(v) && v != seat.stockPileCard).ToList();
+        var backs = pool.spawned.Where(v => !before.Contains(v) && v != seat.stockPileCard).ToList();
         Assert.Equal(5, backs.Count);
         Assert.All(backs, v => Assert.True(v.cardFlipped));
         Assert.All(backs, v => Assert.Equal(scale * 0.5f, v.myRect.localScale.X, 3));
@@ -102,7 +102,7 @@ public sealed class SeatDealTests : SeatViewFixture
 
         double start = now;
         var landed = new Dictionary<UICard, double>();
-        RunFor(1.5, (float)frame, () =>
+        Sample(1.5, frame, () =>
         {
             foreach (var v in backs)
                 if (!landed.ContainsKey(v) && !v.node.activeSelf) landed[v] = now - start;
@@ -119,7 +119,7 @@ public sealed class SeatDealTests : SeatViewFixture
     [Fact]
     public void AnOpponentHandGoingFromTwoToFiveFliesTheLastThreeBacksInFromTheDeck()
     {
-        LoadGameScene(createsGame: false);
+        StartScene();
         var game = BindQuietTable();
         var seat = Seat(2);
         game.players[2].AddCardsToHand(Take(game, 1, 2), false);
@@ -131,7 +131,7 @@ public sealed class SeatDealTests : SeatViewFixture
         Assert.All(new[] { 2, 3, 4 }, k => Assert.Equal(UIPlayer.DUMMYDEALSTARTSCALE, seat.handCardsRects[k].localScale.X, 3));
         double start = now;
         var landed = new Dictionary<int, double>();
-        RunFor(1.5, (float)frame, () =>
+        Sample(1.5, frame, () =>
         {
             for (int k = 0; k < 5; k++)
                 if (!landed.ContainsKey(k) && Vector2.Distance(seat.handCardsRects[k].anchoredPosition, rest[k]) < 0.01f
