@@ -92,6 +92,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         }
         _player = p;
         _seatID = seatID;
+        ForgetReturnedViews();
         p.onCardsAddedToHandEvent += OnCardsAddedToHand;
         p.onCardsAddedToStockPileEvent += OnCardsAddedToStockPile;
         p.onValidBuildPileDropEvent += OnValidBuildPileDrop;
@@ -114,6 +115,14 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         debugHandCardsText?.node.SetActive(Game.showDebugUI);
         debugStockCardsText?.node.SetActive(Game.showDebugUI);
         if (createProfile) ShowProfile();
+    }
+
+    // A new table empties the pool before binding: views handed back must not stay listed as this seat's.
+    void ForgetReturnedViews()
+    {
+        handCards.RemoveAll(v => !v.node.activeSelf);
+        discardPile.RemoveAll(v => !v.node.activeSelf);
+        if (stockPileCard != null && !stockPileCard.node.activeSelf) stockPileCard = null;
     }
 
     /// <summary>Shows or hides the whole seat.</summary>

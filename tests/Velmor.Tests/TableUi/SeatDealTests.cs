@@ -143,4 +143,21 @@ public sealed class SeatDealTests : SeatViewFixture
         Assert.True(landed[0] <= frame + 1e-6 && landed[1] <= frame + 1e-6, "slots 0 and 1 stay where they are");
         for (int k = 2; k < 5; k++) Assert.Equal((k + 1) * 0.2, landed[k], 0.011);
     }
+
+    [Fact]
+    public void ASecondTableDealsIntoSeatsEmptiedOfTheFirstTablesViews()
+    {
+        StartScene();
+        var first = BindQuietTable();
+        first.players[0].AddCardsToHand(Take(first, 1, 2, 3, 4, 5), false);
+        first.players[0].AddCardsToStockPile(Take(first, 6), false);
+        RunFor(2);
+
+        var second = BindQuietTable();
+        second.players[0].AddCardsToHand(Take(second, 7, 8, 9, 10, 11), false);
+        RunFor(2);
+
+        Assert.Equal(new[] { 7, 8, 9, 10, 11 }, Seat(0).handCards.Select(v => v.card!.rank));
+        Assert.Null(Seat(0).stockPileCard);
+    }
 }
