@@ -11,10 +11,11 @@ public static class DesktopGameStart
     {
         Game.stockPileCardsCount = options.stockSize ?? defaultStockSize;
         VelmorGameManager.autoPlayLocalPlayer = options.autoplay;
+        // A chosen stock size or a computer-played seat asks for an ordinary game: the normal deal, not
+        // the fixed tutorial one, which ignores both.
+        if (options.stockSize != null || options.autoplay) PlayerPreference.didShowTutorial = true;
         if (options.benchSeconds != null)
         {
-            // A benchmark measures ordinary games: the normal deal, not the fixed tutorial one.
-            PlayerPreference.didShowTutorial = true;
             // Frames as fast as they come, so that their time is their cost.
             Screen.targetFrameRate = 1000;
         }
