@@ -11,7 +11,9 @@ public sealed partial class UIPlayer
 
     void OnValidAIDiscardPileDrop(Card card, int dropCellID, CardDragSourceType source)
     {
-        if (_player == null || _player.isLocalPlayer || source != CardDragSourceType.Hand) return;
+        if (_player == null || source != CardDragSourceType.Hand) return;
+        if (isComputerPlayedLocalSeat) { ShowOwnComputerDiscard(card, dropCellID); return; }
+        if (_player.isLocalPlayer) return;
         ShowOpponentDiscard(card, dropCellID);
         TutorialOnOpponentDiscard();
     }
@@ -34,7 +36,9 @@ public sealed partial class UIPlayer
 
     void OnValidBuildPileDrop(Card card, int dropCellID, CardDragSourceType source)
     {
-        if (_player == null || _player.isLocalPlayer) return;
+        if (_player == null) return;
+        if (isComputerPlayedLocalSeat) { ShowOwnComputerBuildPilePlay(card, dropCellID, source); return; }
+        if (_player.isLocalPlayer) return;
         var buildPiles = VelmorGameManager.instance?.buildPiles;
         if (buildPiles == null || dropCellID < 0 || dropCellID >= buildPiles.Count) return;
 

@@ -8,7 +8,8 @@ public sealed partial class UIPlayer
     {
         var p = _player;
         if (p == null) return;
-        if (p.isLocalPlayer)
+        // A computer-played local seat takes no drops: its cards move by the computer's plays alone.
+        if (p.isLocalPlayer && !p.isAI)
         {
             UIDropCell.onValidDropEvent -= OnValidDrop;
             UIDropCell.onValidDropEvent += OnValidDrop;

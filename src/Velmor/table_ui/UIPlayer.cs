@@ -98,10 +98,14 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         p.onValidBuildPileDropEvent += OnValidBuildPileDrop;
         p.onMyTurnEndEvent += OnMyTurnEnd;
         p.onMyTurnBeginEvent += OnMyTurnBegin;
-        if (!p.isLocalPlayer)
+        if (!p.isLocalPlayer || p.isAI)
         {
+            // A computer-played local seat (autoplay) follows its discards like an opponent does.
             p.onValidAIDiscardPileDropEvent += OnValidAIDiscardPileDrop;
             p.onCardsAddedToNetworkPlayersStockPileEvent += OnCardsAddedToNetworkPlayersStockPile;
+        }
+        if (!p.isLocalPlayer)
+        {
             UpdateOpponentDummyHandCards(0, false);
         }
         else
