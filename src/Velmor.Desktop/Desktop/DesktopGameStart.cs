@@ -11,9 +11,10 @@ public static class DesktopGameStart
     {
         Game.stockPileCardsCount = options.stockSize ?? defaultStockSize;
         VelmorGameManager.autoPlayLocalPlayer = options.autoplay;
-        // A chosen stock size or a computer-played seat asks for an ordinary game: the normal deal, not
-        // the fixed tutorial one, which ignores both.
-        if (options.stockSize != null || options.autoplay) PlayerPreference.didShowTutorial = true;
+        // A chosen stock size, a computer-played seat or the testing deal asks for an ordinary game: the
+        // normal deal, not the fixed tutorial one, which ignores them.
+        if (options.stockSize != null || options.autoplay || options.testing) PlayerPreference.didShowTutorial = true;
+        Game.testingGame = options.testing;
         if (options.benchSeconds != null)
         {
             // Frames as fast as they come, so that their time is their cost.

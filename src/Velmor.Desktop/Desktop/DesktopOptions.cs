@@ -24,6 +24,7 @@ public sealed class DesktopOptions
         "  --data-dir DIR           keep preferences and saves in DIR, so two copies can run side by side\n" +
         "  --stock K                stock pile size of an offline game started with --scene GameScene (default 5)\n" +
         "  --autoplay               the computer plays the local seat too\n" +
+        "  --testing                the testing deal: no shuffles, sorted stock piles (the local hand starts 1 2 3 4 5)\n" +
         "  --bench SECONDS          play computer-only games in the game scene for this long, a new one whenever\n" +
         "                           one ends, then print the frame figures as the last line and exit\n" +
         "  --help                   show this help and exit\n" +
@@ -40,6 +41,8 @@ public sealed class DesktopOptions
     /// <summary>Stock pile size for an offline game; the game's default when not given.</summary>
     public int? stockSize { get; private set; }
     public bool autoplay { get; private set; }
+    /// <summary>Deal unshuffled, as the testing mode does, so that a scripted check knows the cards.</summary>
+    public bool testing { get; private set; }
     /// <summary>Seconds of benchmark play; none without --bench.</summary>
     public double? benchSeconds { get; private set; }
 
@@ -67,10 +70,10 @@ public sealed class DesktopOptions
                 o.help = true;
                 continue;
             }
-            if (name == "--autoplay")
+            if (name is "--autoplay" or "--testing")
             {
-                if (value != null) { error = "--autoplay takes no value"; return null; }
-                o.autoplay = true;
+                if (value != null) { error = $"{name} takes no value"; return null; }
+                if (name == "--autoplay") o.autoplay = true; else o.testing = true;
                 continue;
             }
             if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench"))
