@@ -12,6 +12,8 @@ public sealed partial class UIPlayer
         var p = _player;
         if (p?.hand == null) return;
         OnCardsAddedToHand(new List<Card>(p.hand));
+        // A dealt hand fills an opponent's last slots (it adds to backs already shown); a restored one starts from none.
+        if (!p.isLocalPlayer) UpdateOpponentDummyHandCards(p.hand.Count, false);
         OnCardsAddedToStockPile(p.stockPile);
         for (int pile = 0; pile < 4 && pile < discardPileRects.Length; pile++)
         {
