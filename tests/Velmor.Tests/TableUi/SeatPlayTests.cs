@@ -6,10 +6,10 @@ namespace Velmor.Tests.TableUi;
 public sealed class SeatPlayTests : SeatViewFixture
 {
     /// <summary>A quiet table whose human holds <paramref name="hand"/> over a stock topped by <paramref name="stockTop"/>, with the turn.</summary>
-    VelmorGame LocalTurn(int[] hand, params int[] stockBottomFirst)
+    VelmorGame LocalTurn(int[] hand, int[] stockBottomFirst, PlayModes mode = PlayModes.Offline)
     {
         StartScene();
-        var game = BindQuietTable();
+        var game = BindQuietTable(mode);
         var human = game.players[0];
         human.AddCardsToStockPile(Take(game, stockBottomFirst), false);
         human.AddCardsToHand(Take(game, hand), false);
@@ -21,7 +21,7 @@ public sealed class SeatPlayTests : SeatViewFixture
     [Fact]
     public void PlayingTheStockCardFlipsUpTheNextOneAndTheCountBursts()
     {
-        var game = LocalTurn(new[] { 4, 6, 7, 8, 9 }, 5, 1);
+        var game = LocalTurn(new[] { 4, 6, 7, 8, 9 }, new[] { 5, 1 });
         var seat = Seat(0);
         var played = seat.stockPileCard!;
         Assert.Equal("2", seat.stockPileCountLabel!.text);
@@ -46,7 +46,7 @@ public sealed class SeatPlayTests : SeatViewFixture
     [Fact]
     public void UndoingAWildCardFromTheHandFliesItBackToItsSlotShowingTheWildSymbol()
     {
-        var game = LocalTurn(new[] { 6, 0, 7, 8, 9 }, 5);
+        var game = LocalTurn(new[] { 6, 0, 7, 8, 9 }, new[] { 5 });
         var seat = Seat(0);
         var wild = seat.FindHandCardByRank(0)!;
 
@@ -106,5 +106,54 @@ public sealed class SeatPlayTests : SeatViewFixture
         Assert.False(discard.cardFlipped);
         Assert.Equal(UIPlayer.OPPONENTPLAYERDISCARDPILECARDSCALE, discard.myRect.localScale.X, 3);
         Assert.Equal(new[] { true, false, false, false, false }, seat.handCardsRects.Select(r => r.node.activeSelf));
+    }
+
+    [Fact]
+    public void ANewChatPhraseReplacesTheShownOneAndKeepsTheBubbleTwoSecondsFromItself()
+    {
+        StartScene();
+        BindQuietTable();
+        var seat = Seat(2);
+        Assert.False(seat.chatBubble!.activeSelf);
+
+        seat.ShowChatMessage("Hello!");
+        RunFor(1.5);
+        seat.ShowChatMessage("Good luck!");
+        Assert.Equal("Good luck!", seat.chatBubbleText!.text);
+        RunFor(1.9);
+        Assert.True(seat.chatBubble.activeSelf);
+        RunFor(0.2);
+        Assert.False(seat.chatBubble.activeSelf);
+    }
+
+    sealed class FirstActorRoom : PhotonManager
+    {
+        // Actor 1 plays seat 0 on this device.
+        public override int localPlayerID => 1;
+    }
+
+    [Fact]
+    public void OnlineTheCountdownShowsAndATimeOutDiscardsTheChosenHandViewAndLaysTheRestOut()
+    {
+        new Node("Photon").AddComponent<FirstActorRoom>();
+        var game = LocalTurn(new[] { 4, 6, 7, 8, 9 }, new[] { 5 }, PlayModes.OnlineRandom);
+        var seat = Seat(0);
+        var human = game.players[0];
+        // Online the turn begins when the room announces it.
+        human.InvokeOnTurnBegin();
+        RunFor(1.05);
+        var handBefore = human.hand.ToList();
+        Assert.True(seat.turnTimer!.activeSelf);
+        Assert.Equal("19", seat.turnTimerLabel!.text);
+
+        human.DropCardFromHandToDiscardPileAndEndTurn();
+        var discarded = handBefore.Single(c => !human.hand.Contains(c));
+        RunFor(0.8);
+
+        var view = seat.discardPile.Single();
+        Assert.Same(discarded, view.card);
+        Assert.Same(seat.discardPileRects[discarded.discardPileIndex].node, view.node.parent);
+        Assert.Equal(human.hand, seat.handCards.Select(v => v.card));
+        Assert.All(seat.handCards, v => Assert.Same(seat.handCardsRects[seat.handCards.IndexOf(v)].node, v.node.parent));
     }
 }

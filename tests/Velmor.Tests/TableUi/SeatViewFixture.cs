@@ -14,11 +14,11 @@ public abstract class SeatViewFixture : TableSceneFixture
     protected UIPlayer Seat(int s) => (UIPlayer)table.players[s]!;
 
     /// <summary>An offline table of four seats (seat 0 the human), bound to the seat views, nothing dealt and no turn given.</summary>
-    protected VelmorGame BindQuietTable()
+    protected VelmorGame BindQuietTable(PlayModes mode = PlayModes.Offline)
     {
-        var game = EmptyTable();
+        var game = EmptyTable(mode: mode);
         manager.game = game;
-        Game.SetGameMode(PlayModes.Offline);
+        Game.SetGameMode(mode);
         manager.PrepareGameUI(game.players);
         host.Step();
         return game;
