@@ -21,6 +21,7 @@ public sealed class DesktopBench
     readonly float[] _frameMs = new float[1 << 21];
     int _count;
     long _allocated;
+    int _quietFrames;
     long _frameStartTicks, _frameStartBytes;
     double _gameOverAt = -1;
 
@@ -43,6 +44,7 @@ public sealed class DesktopBench
         if (now >= warmUpSeconds && _count < _frameMs.Length)
         {
             _frameMs[_count++] = (float)ms;
+            if (bytes == 0) _quietFrames++;
             _allocated += bytes;
         }
         RestartFinishedGame(now);
@@ -63,6 +65,10 @@ public sealed class DesktopBench
             manager.CreateOfflineGame();
         }
     }
+
+    /// <summary>How the allocation is spread: most frames allocate nothing; moves, deals and the turn's save do.</summary>
+    public string AllocationDetail() => string.Create(CultureInfo.InvariantCulture,
+        $"frames that allocated nothing: {_quietFrames} of {_count}");
 
     /// <summary>The figures line: frames, frame time percentiles, mean allocation per frame, peak resident memory.</summary>
     public string Report()

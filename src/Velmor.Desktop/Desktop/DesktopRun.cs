@@ -67,7 +67,11 @@ public static class DesktopRun
             renderer.Dispose();
             window.Dispose();
             // The figures are the run's last line of output.
-            if (bench != null) Console.WriteLine(bench.Report());
+            if (bench != null)
+            {
+                Console.WriteLine(bench.AllocationDetail());
+                Console.WriteLine(bench.Report());
+            }
         }
     }
 
