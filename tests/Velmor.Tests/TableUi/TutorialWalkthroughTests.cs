@@ -1,0 +1,92 @@
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor.Tests.TableUi;
+
+[Collection("engine")]
+public sealed class TutorialWalkthroughTests : SeatViewFixture
+{
+    public TutorialWalkthroughTests() : base(tutorialShown: false)
+    {
+        Game.showingTutorial = true;
+        Game.tutorialStep = 0;
+    }
+
+    UICard HandCard(int rank) => Seat(0).FindHandCardByRank(rank)!;
+
+    /// <summary>The tutorial game up to screen 2, which offers the 1.</summary>
+    void PlayUpToStepTwo()
+    {
+        StartScene(createsGame: true);
+        // The overlay screens found by name, while the overlay builder does not list them yet.
+        for (int i = 0; i < table._tutorialScreens.Length; i++) table._tutorialScreens[i] ??= host.Find("TutorialScreen" + i)!.GetComponent<CanvasGroup>()!;
+        RunUntil(() => Game.tutorialStep == 2 && Seat(0).FindHandCardByRank(1) is { isOutlined: true }, 20f);
+    }
+
+    [Fact]
+    public void AtStepTwoOnlyBuildPileZeroTakesTheOfferedOne()
+    {
+        PlayUpToStepTwo();
+        var seat = Seat(0);
+
+        Assert.True(table.GetBuildPileCell(0).isPointerTarget);
+        Assert.All(new[] { 1, 2, 3 }, i => Assert.False(table.GetBuildPileCell(i).isPointerTarget));
+        Assert.All(seat.discardPileRects, r => Assert.False(r.node.GetComponent<UIDropCell>()!.isPointerTarget));
+        Assert.Equal(new[] { 1 }, seat.handCards.Where(v => v.isInteractive).Select(v => v.card!.rank));
+        Assert.False(seat.stockPileCard!.isInteractive);
+
+        var one = HandCard(1);
+        host.Drag(one.node, table.buildPiles![1].node);
+        RunFor(0.5);
+        Assert.Same(seat.handCardsRects[0].node, one.node.parent);
+        Assert.Empty(manager.GetBuildPile(1)!);
+
+        host.Drag(one.node, seat.discardPileRects[0].node);
+        RunFor(0.5);
+        Assert.Same(seat.handCardsRects[0].node, one.node.parent);
+        Assert.Empty(manager.game!.offlineLocalPlayer.discardPileStackOne);
+    }
+
+    [Fact]
+    public void DroppingTheOneHidesScreenTwoAndOffersTheTwoWithScreenThree()
+    {
+        PlayUpToStepTwo();
+        var screens = table._tutorialScreens;
+
+        host.Drag(HandCard(1).node, table.buildPiles![0].node);
+        double dropped = now;
+        Assert.Equal(1, manager.GetBuildPile(0)!.Single().rank);
+
+        double? screenTwoGone = null, screenThreeIn = null, twoOffered = null;
+        Sample(4, 1.0 / 200, () =>
+        {
+            double t = now - dropped;
+            if (screenTwoGone == null && !screens[2].node.activeSelf) screenTwoGone = t;
+            if (screenThreeIn == null && screens[3].node.activeSelf) screenThreeIn = t;
+            if (twoOffered == null && Seat(0).FindHandCardByRank(2) is { isOutlined: true, isInteractive: true }) twoOffered = t;
+        });
+
+        Assert.Equal(UIVelmorGame.TUTORIALFADETIME, screenTwoGone!.Value, 0.03);
+        Assert.Equal(1.6, screenThreeIn!.Value, 0.03);
+        Assert.Equal(3.6, twoOffered!.Value, 0.03);
+        Assert.Equal(3, Game.tutorialStep);
+        Assert.Equal(new[] { 2 }, Seat(0).handCards.Where(v => v.isInteractive).Select(v => v.card!.rank));
+    }
+
+    [Fact]
+    public void AStepWhoseRankIsNotInTheHandEnablesNoCard()
+    {
+        StartScene();
+        var game = BindQuietTable();
+        var seat = Seat(0);
+        game.players[0].AddCardsToHand(Take(game, 5, 6, 7, 8, 9), false);
+        RunFor(1.5);
+        seat.EnableHand();
+
+        seat.StartCoroutine(seat.ContinueTutorialStepTwo());
+        RunFor(3);
+
+        Assert.Equal(2, Game.tutorialStep);
+        Assert.All(seat.handCards, v => Assert.False(v.isInteractive || v.isOutlined));
+    }
+}
