@@ -89,4 +89,36 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
         Assert.Equal(2, Game.tutorialStep);
         Assert.All(seat.handCards, v => Assert.False(v.isInteractive || v.isOutlined));
     }
+
+    [Fact]
+    public void TheWalkthroughLeadsThroughEveryScreenToFreePlay()
+    {
+        PlayUpToStepTwo();
+        var seat = Seat(0);
+        var pileZero = table.buildPiles![0].node;
+        UICard? Offered() => seat.handCards.Concat(new[] { seat.stockPileCard! }).SingleOrDefault(v => v.isOutlined && v.isInteractive);
+
+        // Screen by screen: the 1, the 2, the stock's 3 and the wild card (rank 0 in the hand) go on build pile 0.
+        foreach (var (step, rank, next) in new[] { (2, 1, 3), (3, 2, 4), (4, 3, 6), (6, 0, 7) })
+        {
+            RunUntil(() => Game.tutorialStep == step && Offered() != null, 10f);
+            var card = Offered()!;
+            Assert.Equal(rank, card.card!.rank);
+            host.Drag(card.node, pileZero);
+            RunUntil(() => Game.tutorialStep == next, 10f);
+        }
+
+        RunUntil(() => Offered() is { card.rank: 6 }, 10f);
+        Assert.All(seat.discardPileRects, r => Assert.True(r.node.GetComponent<UIDropCell>()!.isPointerTarget));
+        host.Drag(Offered()!.node, seat.discardPileRects[0].node);
+        RunUntil(() => manager.game!.currentPlayerIndex == 1, 5f);
+        Assert.Equal(6, manager.game!.offlineLocalPlayer.discardPileStackOne.Single().rank);
+
+        // After the computer players' turns the local turn brings free play from hand and stock.
+        RunUntil(() => Game.tutorialStep == 8 && seat.stockPileCard is { isOutlined: true }, 60f);
+        Assert.All(seat.handCards, v => Assert.True(v.isInteractive));
+        Assert.True(seat.stockPileCard!.isInteractive);
+        Assert.All(seat.discardPileRects, r => Assert.False(r.node.GetComponent<UIDropCell>()!.isPointerTarget));
+        Assert.Empty(Lifecycle.errors);
+    }
 }
