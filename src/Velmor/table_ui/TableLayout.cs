@@ -26,9 +26,10 @@ public static class TableLayout
         Background(canvas);
         var root = UiBuilder.Group(canvas, "UIVelmorGame");
 
+        CentreRail(root);
         var deck = Deck(root, out var deckCount);
         var (piles, cells, effect) = BuildPiles(root);
-        var temp = Place(root, "TempBuildPile", TEMPPILEPOSITION, s_pileSize);
+        var temp = CompletionArea(root);
         var seats = Seats(root);
         var undo = UndoButton(root);
         var (debug, deckCountText, mcText) = DebugPanel(root);
@@ -73,6 +74,33 @@ public static class TableLayout
         felt.texture = Resources.LoadTexture("Table/felt.png");
         var vignette = UiBuilder.Panel(canvas, "Vignette", Color.white);
         vignette.texture = Resources.LoadTexture("Table/vignette.png");
+    }
+
+    // A darker band behind deck, build piles and completion area: the shared middle of the table.
+    static void CentreRail(Node root)
+    {
+        var rail = Place(root, "CentreRail", new Vector2(960, PILEROWY), new Vector2(1560, 314));
+        var image = rail.AddComponent<Image>();
+        image.color = new Color(0, 0.05f, 0.03f, 0.2f);
+        image.cornerRadius = 48;
+        image.raycastTarget = false;
+    }
+
+    // Where completed piles go: a faint well with a star, so that the flight has somewhere to land.
+    static Node CompletionArea(Node root)
+    {
+        var temp = Place(root, "TempBuildPile", TEMPPILEPOSITION, s_pileSize);
+        var well = temp.AddComponent<Image>();
+        well.texture = Resources.LoadTexture("Table/pile_slot.png");
+        well.color = new Color(1, 1, 1, 0.12f);
+        well.raycastTarget = false;
+        var star = new Node("Star", temp);
+        star.rect.SetAnchor(s_centre, new Vector2(96, 96), s_centre);
+        var starImage = star.AddComponent<Image>();
+        starImage.texture = Resources.LoadTexture("Table/fx_star.png");
+        starImage.color = Theme.cream.WithAlpha(0.22f);
+        starImage.raycastTarget = false;
+        return temp;
     }
 
     static Node Deck(Node root, out Text count)

@@ -52,6 +52,7 @@ public sealed partial class UICard : Component, ICardView
         var s = myRect.localScale;
         defaultScale = new Vector2(s.X, s.Y);
         cardBGImage.node.SetActive(false);
+        ShowRanks(true);
         cardFlipped = tweeningFlipCard = draggingCard = validDrop = false;
         UpdateCardValue();
         StopListeningToTimer();
@@ -99,20 +100,38 @@ public sealed partial class UICard : Component, ICardView
         var s = myRect.localScale;
         defaultScale = s.X != s.Y ? new Vector2(s.Y, s.Y) : new Vector2(s.X, s.Y);
         float y = s.Y;
-        myRect.TweenScale(new Vector3(0, y + 0.1f, 1), CARDFLIPTIME).SetEase(Ease.Linear).OnComplete(FlipSecondHalf);
+        // Text keeps its width when the card narrows, so the numbers sit out the narrow part of the turn.
+        ShowRanks(false);
+        myRect.TweenScale(new Vector3(0, y + 0.1f, 1), CARDFLIPTIME).SetEase(Ease.Linear).OnComplete(_flipSecondHalf ??= FlipSecondHalf);
     }
+
+    Action? _flipSecondHalf, _endFlip, _flipWidening;
 
     void FlipSecondHalf()
     {
         cardBGImage.node.SetActive(cardFlipped);
         myRect.localScale = new Vector3(0, myRect.localScale.Y, 1);
-        myRect.TweenScale(new Vector3(defaultScale, 1), CARDFLIPTIME).SetEase(Ease.OutBack).OnComplete(EndFlip);
+        myRect.TweenScale(new Vector3(defaultScale, 1), CARDFLIPTIME).SetEase(Ease.OutBack)
+            .OnUpdate(_flipWidening ??= FlipWidening).OnComplete(_endFlip ??= EndFlip);
+    }
+
+    // The face's numbers come back once the card is wide enough to hold them.
+    void FlipWidening()
+    {
+        if (!cardFlipped && myRect.localScale.X >= defaultScale.X * 0.7f) ShowRanks(true);
     }
 
     void EndFlip()
     {
         tweeningFlipCard = false;
         myRect.localScale = new Vector3(defaultScale, 1);
+        ShowRanks(!cardFlipped);
+    }
+
+    void ShowRanks(bool show)
+    {
+        cardRankBigImage.node.SetActive(show);
+        cardRankSmallImage.node.SetActive(show);
     }
 
     /// <summary>Turns the card over at once.</summary>
@@ -120,6 +139,7 @@ public sealed partial class UICard : Component, ICardView
     {
         cardFlipped = !cardFlipped;
         cardBGImage.node.SetActive(cardFlipped);
+        ShowRanks(!cardFlipped);
         return this;
     }
 
