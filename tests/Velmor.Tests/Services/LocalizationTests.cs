@@ -50,7 +50,11 @@ public sealed class LocalizationTests : IDisposable
 
         Assert.Equal(expectedHeader, records[0]);
         Assert.Equal(expectedHeader, Localization.languageCodes.Prepend("key"));
-        Assert.Equal(Enum.GetNames<LKeys>(), records.Skip(1).Select(r => r[0]));
+        // Every token in order first; after them come texts looked up by key (grouped rows such as "TUT_0").
+        var tokens = Enum.GetNames<LKeys>();
+        Assert.Equal(tokens, records.Skip(1).Take(tokens.Length).Select(r => r[0]));
+        var keys = records.Skip(1).Select(r => r[0]).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
         var gaps = records.Skip(1)
             .SelectMany(r => Enumerable.Range(1, 6)
                 .Where(c => r.Length != 7 || string.IsNullOrWhiteSpace(r[c]))
