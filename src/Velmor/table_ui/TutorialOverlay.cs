@@ -22,6 +22,7 @@ public static class TutorialOverlay
         {
             var screen = TableLayout.Place(overlay, "TutorialScreen" + i, new Vector2(960, PANELY), PANELSIZE);
             var group = screen.AddComponent<CanvasGroup>();
+            screens[i] = group;
             group.blocksRaycasts = false;
             var shade = screen.AddComponent<Image>();
             shade.color = new Color(0.03f, 0.09f, 0.07f, 0.92f);
