@@ -27,14 +27,19 @@ public sealed class TableDragWindowTests : IDisposable
         var before = WaitFor(() => { var s = Capture(display, window); return Cream(s, lastSlotX, handY) > 0.3 ? s : null; }, "the dealt hand", game);
         Assert.True(Cream(before, pileX, pileY) < 0.05, "build pile 0 is not empty before the drag");
 
+        // Pauses of a few frames around press and release, so that the game sees the press on the card
+        // and the release over the pile even when its frames are slow.
         display.Xdotool("mousemove", "--window", window, handX.ToString(), handY.ToString());
+        Thread.Sleep(300);
         display.Xdotool("mousedown", "1");
+        Thread.Sleep(300);
         for (int i = 1; i <= 15; i++)
         {
             int x = handX + (pileX - handX) * i / 15, y = handY + (pileY - handY) * i / 15;
             display.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-            Thread.Sleep(30);
+            Thread.Sleep(50);
         }
+        Thread.Sleep(300);
         display.Xdotool("mouseup", "1");
 
         var after = WaitFor(() => { var s = Capture(display, window); return Cream(s, lastSlotX, handY) < 0.05 ? s : null; }, "the hand laid out again", game);
