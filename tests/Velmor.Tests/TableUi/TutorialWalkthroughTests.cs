@@ -1,5 +1,4 @@
 using Velmor.Engine;
-using Velmor.Engine.UI;
 
 namespace Velmor.Tests.TableUi;
 
@@ -18,8 +17,6 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
     void PlayUpToStepTwo()
     {
         StartScene(createsGame: true);
-        // The overlay screens found by name, while the overlay builder does not list them yet.
-        for (int i = 0; i < table._tutorialScreens.Length; i++) table._tutorialScreens[i] ??= host.Find("TutorialScreen" + i)!.GetComponent<CanvasGroup>()!;
         RunUntil(() => Game.tutorialStep == 2 && Seat(0).FindHandCardByRank(1) is { isOutlined: true }, 20f);
     }
 
