@@ -51,8 +51,9 @@ public static class BuildPileEffects
         clip.AddLayer("Ring", new Vector2(220, 220), texturePath: "Table/fx_ring.png")
             .Key(0, scale: new Vector2(0.5f, 0.5f), color: rightGreen, alpha: 0.95f)
             .Key(0.45f, scale: new Vector2(1.6f, 1.6f), alpha: 0, ease: Ease.OutCubic);
-        clip.AddLayer("Check", new Vector2(110, 110), texturePath: "Table/fx_check.png")
-            .Key(0, scale: new Vector2(0.3f, 0.3f), color: rightGreen, alpha: 0)
+        // A badge on the corner, so that the card's own number stays in view.
+        clip.AddLayer("Check", new Vector2(84, 84), texturePath: "Table/fx_check.png")
+            .Key(0, position: new Vector2(pile.X / 2 - 14, pile.Y / 2 - 14), scale: new Vector2(0.3f, 0.3f), color: rightGreen, alpha: 0)
             .Key(0.12f, scale: new Vector2(1.1f, 1.1f), alpha: 1, ease: Ease.OutBack)
             .Key(0.3f, scale: Vector2.One)
             .Key(0.5f, alpha: 0, ease: Ease.InQuad);
