@@ -116,6 +116,19 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
         Assert.All(seat.handCards, v => Assert.True(v.isInteractive));
         Assert.True(seat.stockPileCard!.isInteractive);
         Assert.All(seat.discardPileRects, r => Assert.False(r.node.GetComponent<UIDropCell>()!.isPointerTarget));
+
+        // Free play: the stock's 9 to 12 fit build pile 0, which the computer players raised to 8, and the outline
+        // follows each new stock card until the emptied stock wins the game.
+        Assert.Equal(8, manager.GetBuildPile(0)![^1].rank);
+        for (int rank = 9; rank <= 12; rank++)
+        {
+            var stock = seat.stockPileCard!;
+            Assert.Equal((rank, true), (stock.card!.rank, stock.isOutlined));
+            host.Drag(stock.node, pileZero);
+            RunFor(0.3);
+        }
+        Assert.Null(seat.stockPileCard);
+        Assert.True(manager.game!.isGameOver);
         Assert.Empty(Lifecycle.errors);
     }
 }
