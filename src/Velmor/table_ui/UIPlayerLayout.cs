@@ -1,4 +1,5 @@
 using System.Numerics;
+using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
@@ -128,14 +129,14 @@ public static class UIPlayerLayout
 
         var badge = UiBuilder.Box(root, "CountBadge", s_centre, at, new Vector2(size, size));
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.color = UiKitInk;
+        badgeImage.color = s_badgeColor;
         badgeImage.cornerRadius = size / 2;
         badgeImage.raycastTarget = false;
         seat.stockPileCountLabel = UiBuilder.Label(badge, "Count", "0", fontSize, Theme.gold, TextAnchor.MiddleCenter, bold: true);
         seat.stockPileCountLabel.raycastTarget = false;
     }
 
-    static readonly Color UiKitInk = Color.FromBytes(20, 32, 28);
+    static readonly Color s_badgeColor = Color.FromBytes(20, 32, 28);
 
     static void BuildChatBubble(UIPlayer seat, Node root, Vector2 at)
     {
@@ -145,7 +146,7 @@ public static class UIPlayerLayout
         bg.cornerRadius = 26;
         bg.raycastTarget = false;
         seat.chatBubble = bubble;
-        var text = UiBuilder.Label(bubble, "Text", "", 30, Color.FromBytes(30, 46, 40), TextAnchor.MiddleCenter);
+        var text = UiBuilder.Label(bubble, "Text", "", 30, UiKit.ink, TextAnchor.MiddleCenter);
         text.bestFit = true;
         text.raycastTarget = false;
         text.rect.Stretch(14, 6, 14, 6);
