@@ -44,6 +44,27 @@ public sealed class SeatPlayTests : SeatViewFixture
     }
 
     [Fact]
+    public void ADiscardEndsTheTurnWithTheRestOfTheHandLaidOutAndNothingDraggable()
+    {
+        var game = LocalTurn(new[] { 4, 6, 7, 8, 9 }, new[] { 5 });
+        var seat = Seat(0);
+        var six = seat.FindHandCardByRank(6)!;
+        Assert.True(seat.timerImage!.node.activeSelf);
+
+        host.Drag(six.node, seat.discardPileRects[2].node);
+        RunFor(0.5);
+
+        Assert.Same(six, seat.discardPile.Single());
+        Assert.Same(seat.discardPileRects[2].node, six.node.parent);
+        Assert.Equal(UIPlayer.LOCALPLAYERCARDSCALE, six.myRect.localScale.X, 3);
+        Assert.Equal(new[] { 4, 7, 8, 9 }, seat.handCards.Select(v => v.card!.rank));
+        Assert.All(seat.handCards, v => Assert.Same(seat.handCardsRects[seat.handCards.IndexOf(v)].node, v.node.parent));
+        Assert.All(seat.handCards.Append(six).Append(seat.stockPileCard!), v => Assert.False(v.isInteractive));
+        Assert.False(seat.timerImage.node.activeSelf);
+        Assert.False(UIDropCell.hasValidDropListeners);
+    }
+
+    [Fact]
     public void UndoingAWildCardFromTheHandFliesItBackToItsSlotShowingTheWildSymbol()
     {
         var game = LocalTurn(new[] { 6, 0, 7, 8, 9 }, new[] { 5 });
