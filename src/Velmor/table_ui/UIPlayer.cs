@@ -9,8 +9,8 @@ namespace Velmor;
 /// piles and a chat bubble. It is bound to one model <see cref="Player"/> and turns that player's
 /// notifications into movements of pooled card views. The local seat shows real, draggable hand cards;
 /// an opponent seat shows dummy backs for its hand and creates views for the cards it plays.
-/// The work is split by subject: UIPlayer.Hand, .Stock, .Opponent, .LocalDrop, .Turn, .SavedGame and
-/// .Tutorial; the elements are built by <see cref="UIPlayerLayout"/>.
+/// The work is split by subject: UIPlayer.Profile, .Hand, .Stock, .Opponent, .LocalDrop, .Turn, .SavedGame,
+/// .Autoplay and .Tutorial; the elements are built by <see cref="UIPlayerLayout"/>.
 /// </summary>
 public sealed partial class UIPlayer : Component, IUIPlayer
 {
