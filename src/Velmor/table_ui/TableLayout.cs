@@ -59,6 +59,15 @@ public static class TableLayout
         return table;
     }
 
+    /// <summary>Gives a button the state colours of its own colour (a button paints its graphic itself).</summary>
+    public static void Tint(Button button, Color color)
+    {
+        button.normalColor = color;
+        button.highlightedColor = Color.Lerp(color, Color.white, 0.18f);
+        button.pressedColor = Color.Lerp(color, Color.black, 0.2f);
+        button.disabledColor = color.WithAlpha(color.a * 0.5f);
+    }
+
     /// <summary>A node of a fixed size centred at a canvas point.</summary>
     public static Node Place(Node parent, string name, Vector2 canvasPoint, Vector2 size)
     {
@@ -167,9 +176,8 @@ public static class TableLayout
     {
         var undo = Place(root, "UndoButton", UNDOPOSITION, new Vector2(150, 150));
         var bg = undo.AddComponent<Image>();
-        bg.color = Theme.gold;
         bg.cornerRadius = 75;
-        undo.AddComponent<Button>();
+        Tint(undo.AddComponent<Button>(), Theme.gold);
         var icon = new Node("Icon", undo);
         icon.rect.SetAnchor(s_centre, new Vector2(96, 96), s_centre);
         icon.rect.anchoredPosition = new Vector2(0, 8);

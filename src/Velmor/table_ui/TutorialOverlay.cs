@@ -30,22 +30,14 @@ public static class TutorialOverlay
             shade.raycastTarget = false;
             var rim = UiBuilder.Panel(screen, "Rim", Theme.gold, 36);
             rim.outlineThickness = 4;
-            var step = UiBuilder.Label(screen, "Step", (i + 1).ToString(), 44, Theme.tableGreen, bold: true);
-            step.rect.SetAnchor(new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(0.5f, 0.5f));
-            step.rect.anchoredPosition = new Vector2(78, 0);
-            var badge = step.node.AddComponent<Image>();
-            badge.color = Theme.gold;
-            badge.cornerRadius = 42;
-            badge.raycastTarget = false;
-            // The badge sits behind its number.
-            var label = new Node("Number", step.node);
-            label.rect.Stretch();
-            var number = label.AddComponent<Text>();
-            number.text = step.text;
-            number.fontSize = 44;
-            number.bold = true;
-            number.color = Theme.tableGreen;
-            Component.Destroy(step);
+            // The game's emblem marks the banner as the guide's voice.
+            var badge = TableLayout.Place(screen, "Emblem", Vector2.Zero, new Vector2(96, 96));
+            badge.rect.SetAnchor(new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(0.5f, 0.5f));
+            badge.rect.anchoredPosition = new Vector2(80, 0);
+            var emblem = badge.AddComponent<Image>();
+            emblem.texture = Resources.LoadTexture("Cards/wild_symbol.png");
+            emblem.preserveAspect = true;
+            emblem.raycastTarget = false;
             var text = UiBuilder.Label(screen, "Text", Localization.GetText(UIVelmorGame.TUTORIALTEXTPREFIX + i), 40, Theme.cream, TextAnchor.MiddleLeft);
             text.rect.Stretch(150, 24, 40, 24);
             text.bestFit = true;
@@ -55,9 +47,8 @@ public static class TutorialOverlay
 
         var skip = TableLayout.Place(overlay, "SkipTutorialButton", new Vector2(960, PANELY - PANELSIZE.Y / 2 - 44), new Vector2(260, 64));
         var skipBg = skip.AddComponent<Image>();
-        skipBg.color = new Color(0.03f, 0.09f, 0.07f, 0.85f);
         skipBg.cornerRadius = 32;
-        skip.AddComponent<Button>();
+        TableLayout.Tint(skip.AddComponent<Button>(), new Color(0.03f, 0.09f, 0.07f, 0.85f));
         UiBuilder.Label(skip, "Label", Localization.GetText(LKeys.SKIPTUT), 32, Theme.gold, bold: true);
         return (overlay, screens, skip);
     }
