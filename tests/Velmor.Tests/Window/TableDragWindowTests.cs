@@ -27,8 +27,27 @@ public sealed class TableDragWindowTests : IDisposable
         var before = WaitFor(() => { var s = Capture(display, window); return Cream(s, lastSlotX, handY) > 0.3 ? s : null; }, "the dealt hand", game);
         Assert.True(Cream(before, pileX, pileY) < 0.05, "build pile 0 is not empty before the drag");
 
-        // Pauses of a few frames around press and release, so that the game sees the press on the card
-        // and the release over the pile even when its frames are slow.
+        // The hand lies in place a moment before the turn makes it playable; a drag that came too early
+        // leaves the hand as it was, and is made again.
+        PngImage? after = null;
+        for (int attempt = 0; attempt < 4 && after == null; attempt++)
+        {
+            Drag(display, window);
+            var clock = Stopwatch.StartNew();
+            while (after == null && clock.Elapsed < TimeSpan.FromSeconds(3))
+            {
+                var shot = Capture(display, window);
+                if (Cream(shot, lastSlotX, handY) < 0.05) after = shot;
+            }
+        }
+        Assert.True(after != null, "the hand was never laid out again after the drags; stderr:\n" + game.stderr);
+        Assert.True(Cream(after!, pileX, pileY) > 0.3, "no card lies on build pile 0 after the drag");
+    }
+
+    // Pauses of a few frames around press and release, so that the game sees the press on the card and the
+    // release over the pile even when its frames are slow.
+    static void Drag(XvfbDisplay display, string window)
+    {
         display.Xdotool("mousemove", "--window", window, handX.ToString(), handY.ToString());
         Thread.Sleep(300);
         display.Xdotool("mousedown", "1");
@@ -41,9 +60,6 @@ public sealed class TableDragWindowTests : IDisposable
         }
         Thread.Sleep(300);
         display.Xdotool("mouseup", "1");
-
-        var after = WaitFor(() => { var s = Capture(display, window); return Cream(s, lastSlotX, handY) < 0.05 ? s : null; }, "the hand laid out again", game);
-        Assert.True(Cream(after, pileX, pileY) > 0.3, "no card lies on build pile 0 after the drag");
     }
 
     static T WaitFor<T>(Func<T?> probe, string what, DesktopProcess game) where T : class
