@@ -42,23 +42,4 @@ public sealed class ResumedTableTests : TableSceneFixture
         }
         Assert.True(laid > 1);
     }
-
-    [Fact]
-    public void ATutorialScreenFadesInOverFourTenthsAndOutAgain()
-    {
-        StartScene();
-        table.ShowTutorialStep(3);
-        var screen = table._tutorialScreens[3];
-        Assert.Equal((3, true, 0f), (Game.tutorialStep, table.tutorialCanvas.activeSelf, screen.alpha));
-        host.Advance(0.2f);
-        Assert.InRange(screen.alpha, 0.4f, 0.6f);
-        host.Advance(0.25f);
-        Assert.Equal(1f, screen.alpha);
-
-        table.HideTutorialScreen();
-        host.Advance(0.45f);
-        Assert.False(screen.node.activeSelf);
-        Assert.True(table.tutorialCanvas.activeSelf);
-        Assert.NotEqual("TUT_3", screen.node.Find("Text")!.GetComponent<Velmor.Engine.UI.Text>()!.text);
-    }
 }

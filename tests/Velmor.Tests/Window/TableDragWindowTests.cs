@@ -23,7 +23,7 @@ public sealed class TableDragWindowTests : IDisposable
         using var game = DesktopProcess.Start(["--scene", "GameScene", "--testing", "--data-dir", _data, "--quit-after", "60"], display.name);
         string window = WaitFor(() => FindWindow(display), "the window", game);
 
-        // The turn has begun once the fifth hand card lies in its slot.
+        // The hand is dealt once its fifth card lies in its slot.
         var before = WaitFor(() => { var s = Capture(display, window); return Cream(s, lastSlotX, handY) > 0.3 ? s : null; }, "the dealt hand", game);
         Assert.True(Cream(before, pileX, pileY) < 0.05, "build pile 0 is not empty before the drag");
 
