@@ -16,6 +16,7 @@ AvatarArt.Register(jobs);
 TableArt.Register(jobs);
 UiArt.Register(jobs);
 FxArt.Register(jobs);
+GameOverFxArt.Register(jobs);
 
 var sw = Stopwatch.StartNew();
 var results = new (string Path, int Size)[jobs.Count];

@@ -45,8 +45,21 @@ public class PlayFabManager : Component
 
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
-    /// <summary>Logs in; the result comes through <see cref="onLoginEvent"/>. Without a backend it fails at once.</summary>
-    public virtual void Login(LoginType loginType) => onLoginEvent?.Invoke(false, loginType, false, "no game backend is configured");
+    /// <summary>
+    /// Logs in; the result comes through <see cref="onLoginEvent"/>. Without a backend it fails at once, and
+    /// a player who logged in before is let through to the menu with the profile kept on the device.
+    /// </summary>
+    public virtual void Login(LoginType loginType)
+    {
+        onLoginEvent?.Invoke(false, LoginType.None, false, "no game backend is configured");
+        OnPlayfabError();
+    }
+
+    /// <summary>What a failed login leads to: a player who logged in before goes on with the stored profile.</summary>
+    protected void OnPlayfabError()
+    {
+        if (PlayerPreference.isLoggedIn) onPlayfabSetupCompleteEvent?.Invoke(false);
+    }
 
     public virtual void UpdateUserTitleDisplayName(string name) { }
     public virtual void UpdateUserAvatarURL(string url) { }

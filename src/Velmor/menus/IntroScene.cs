@@ -1,45 +1,34 @@
-using System.Numerics;
+using RekUiFramework;
 using Velmor.Engine;
-using Velmor.Engine.UI;
 
 namespace Velmor;
 
-/// <summary>The main-menu scene. For now a title screen that shows the game's name and asks the player to wait.</summary>
+/// <summary>The main-menu scene: its controller, every screen and window, the tutorial overlay and the modal layer.</summary>
 public static class IntroScene
 {
     public static void Build(Scene scene)
     {
-        var canvas = UiBuilder.Canvas("IntroCanvas");
-        UiBuilder.Panel(canvas, "Background", Theme.tableGreen);
-        var glow = UiBuilder.Box(canvas, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1500, 700));
-        var glowImage = glow.AddComponent<Image>();
-        glowImage.color = Theme.tableGreenLight;
-        glowImage.cornerRadius = 340;
-        glowImage.raycastTarget = false;
+        // The backend client lives for the whole run; a start straight into the menu still needs one.
+        if (PlayFabManager.instance == null) new Node("PlayFabManager").AddComponent<PlayFabManager>();
 
-        var title = UiBuilder.Box(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(1400, 260));
-        var titleText = title.AddComponent<Text>();
-        titleText.text = Game.GetLocTxt(LKeys.TITLE);
-        titleText.fontSize = 200;
-        titleText.bold = true;
-        titleText.color = Theme.gold;
-        titleText.shadow = Theme.shadow;
+        var canvas = UiKit.Canvas("IntroCanvas");
+        UiKit.Background(canvas);
+        var c = canvas.AddComponent<IntroScreenUIController>();
 
-        var wait = UiBuilder.Box(canvas, "PleaseWait", new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(1400, 90));
-        var waitText = wait.AddComponent<Text>();
-        waitText.text = Game.GetLocTxt(LKeys.PLEASEWAIT);
-        waitText.fontSize = 56;
-        waitText.color = Theme.cream;
-        wait.AddComponent<PulseAlpha>();
-    }
-}
+        SplashScreenView.Build(canvas, c);
+        LoginScreenView.Build(canvas, c);
+        MainMenuScreenView.Build(canvas, c);
+        SettingsScreenView.Build(canvas, c);
 
-/// <summary>Breathes a graphic's opacity so a waiting text looks alive.</summary>
-public sealed class PulseAlpha : Component
-{
-    protected override void Start()
-    {
-        var g = GetComponent<Graphic>();
-        g?.TweenAlpha(0.45f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        GuestLoginWindowView.Build(canvas, c);
+        ProfileWindowView.Build(canvas, c);
+        UpdateProfileWindowView.Build(canvas, c);
+        CardsCountSelectorWindowView.Build(canvas, c);
+        TextWindowView.Rules(canvas, c);
+        TextWindowView.HowToPlay(canvas, c);
+        TextWindowView.TitleNews(canvas, c);
+
+        TutorialOverlayView.Build(c);
+        DialogBox.Create();
     }
 }

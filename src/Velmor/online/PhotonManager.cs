@@ -12,6 +12,8 @@ public class RealtimePlayer
     /// <summary>True while the player's device is away (the player may come back).</summary>
     public bool IsInactive;
     public string NickName = "";
+    /// <summary>The player's custom properties as the service holds them (the profile under "ppCc").</summary>
+    public Dictionary<string, object?> CustomProperties = new();
 }
 
 /// <summary>
@@ -22,12 +24,15 @@ public class RealtimePlayer
 public class PhotonManager : Component
 {
     public delegate void OnPhotonPlayerLeftTheRoom(RealtimePlayer player);
+    public delegate void PhotonPingBroadcastEvent(int ping);
 
     /// <summary>The live client, or none when no scene holds one.</summary>
     public static PhotonManager? instance;
 
     /// <summary>A realtime player left the room.</summary>
     public static event OnPhotonPlayerLeftTheRoom? onPhotonPlayerLeftTheRoomEvent;
+    /// <summary>The service's ping time in milliseconds, every 10 s while connected.</summary>
+    public static event PhotonPingBroadcastEvent? onPhotonPingBroadcastEvent;
 
     public const string PLAYERPROFILECC = "ppCc";
     public const string PLAYERWENTTOBG = "pWentToBG";
@@ -56,6 +61,9 @@ public class PhotonManager : Component
 
     /// <summary>Tells the listeners that a realtime player left the room.</summary>
     protected static void RaisePlayerLeft(RealtimePlayer player) => onPhotonPlayerLeftTheRoomEvent?.Invoke(player);
+
+    /// <summary>Tells the listeners the current ping time.</summary>
+    protected static void RaisePing(int ping) => onPhotonPingBroadcastEvent?.Invoke(ping);
 
     /// <summary>Sends one game message to the room; nothing outside online games.</summary>
     protected virtual void RaiseEvent(byte eventCode, object? content)

@@ -19,5 +19,6 @@ public static class BootScene
     {
         if (GameManager.instance == null) new Node("GameManager").AddComponent<GameManager>();
         if (SoundManager.instance == null) new Node("SoundManager").AddComponent<SoundManager>();
+        if (AdsManager.instance == null) new Node("AdsManager").AddComponent<AdsManager>();
     }
 }

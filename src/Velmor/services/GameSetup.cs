@@ -16,6 +16,7 @@ public static class GameSetup
         SceneManager.Register(BOOTSCENENAME, BootScene.Build);
         SceneManager.Register(Game.INTROSCENENAME, IntroScene.Build);
         SceneManager.Register(Game.GAMESCENENAME, GameScene.Build);
+        SceneManager.Register(Game.GAMESCENEHUDNAME, GameSceneHUD.Build);
     }
 
     /// <summary>Resets the run-time state, reads the texts and loads <paramref name="sceneName"/> (the boot scene by default).</summary>

@@ -50,11 +50,13 @@ public sealed class LocalizationTests : IDisposable
 
         Assert.Equal(expectedHeader, records[0]);
         Assert.Equal(expectedHeader, Localization.languageCodes.Prepend("key"));
-        // Every token in order first; after them come texts looked up by key (grouped rows such as "TUT_0").
+        // The tokens first, in order; after them the texts looked up by their own key (help pages and
+        // the like), each key once and none a token.
         var tokens = Enum.GetNames<LKeys>();
         Assert.Equal(tokens, records.Skip(1).Take(tokens.Length).Select(r => r[0]));
-        var keys = records.Skip(1).Select(r => r[0]).ToList();
-        Assert.Equal(keys.Count, keys.Distinct().Count());
+        var extraKeys = records.Skip(1 + tokens.Length).Select(r => r[0]).ToList();
+        Assert.Equal(extraKeys.Distinct().Count(), extraKeys.Count);
+        Assert.DoesNotContain(extraKeys, k => tokens.Contains(k));
         var gaps = records.Skip(1)
             .SelectMany(r => Enumerable.Range(1, 6)
                 .Where(c => r.Length != 7 || string.IsNullOrWhiteSpace(r[c]))

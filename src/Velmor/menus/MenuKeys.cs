@@ -1,0 +1,13 @@
+namespace Velmor;
+
+/// <summary>Localisation tokens of the main menu's own texts (rows "MENU_…" of the localisation table).</summary>
+public static class MenuKeys
+{
+    public const string PLAY = "MENU_PLAY";
+    public const string PLAYONLINE = "MENU_PLAYONLINE";
+    public const string PLAYFRIENDS = "MENU_PLAYFRIENDS";
+    public const string CHOOSEAVATAR = "MENU_CHOOSEAVATAR";
+    public const string SHARECOPIED = "MENU_SHARECOPIED";
+    public const string TUTSTEP0 = "MENU_TUTSTEP0";
+    public const string PROFILE = "MENU_PROFILE";
+}

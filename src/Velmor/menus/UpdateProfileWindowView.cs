@@ -1,0 +1,33 @@
+using System.Numerics;
+using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>The profile editing window: another avatar, another name; save or leave unchanged.</summary>
+public static class UpdateProfileWindowView
+{
+    public static UIWindow Build(Node canvas, IntroScreenUIController c)
+    {
+        var parts = UiKit.PanelWindow(canvas, UIWindows.UpdateProfileWindow, new Vector2(1320, 800), LKeys.UPDATEPROFILE, c, c.CloseUpdateProfileWindow);
+        var body = parts.body;
+        var pick = MenuWidgets.TokenLabel(body, MenuKeys.CHOOSEAVATAR, UiKit.BODYSIZE, UiKit.inkSoft);
+        pick.rect.anchorMin = pick.rect.anchorMax = new Vector2(0.5f, 1);
+        pick.rect.anchoredPosition = new Vector2(0, -40);
+
+        var list = GuestAvatarCellView.List(body, new Vector2(0, 110), 1180);
+        c.updateAvatarScrollView = list;
+        c.updateGuestAvatarParent = list.content!.node;
+
+        var field = MenuWidgets.NameField(body, new Vector2(0, -70), 760);
+        field.onSubmit += _ => c.SubmitUpdateUserName();
+        c.updateGuestNameInputField = field;
+
+        var save = UiKit.PrimaryButton(body, LKeys.SAVE, c.SubmitUpdateUserName, new Vector2(400, 104));
+        save.rect.anchoredPosition = new Vector2(220, -220);
+        var cancel = UiKit.SecondaryButton(body, LKeys.CANCEL, c.CloseUpdateProfileWindow, new Vector2(400, 104));
+        cancel.rect.anchoredPosition = new Vector2(-220, -220);
+        return parts.window;
+    }
+}

@@ -1,0 +1,223 @@
+using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>
+/// The game scene's screen controller: the gameplay screen around the table (coins, chat, ping, pause),
+/// the pause screen with its switches, the rules and how-to-play windows, the game-over screen with its
+/// restart countdown (GameSceneUIController.GameOver.cs), and the way out of the scene, either to the
+/// main menu or on to the next game. It registers itself with <see cref="GameManager"/> so that the
+/// game manager reaches it.
+/// </summary>
+public sealed partial class GameSceneUIController : UIController, IGameSceneHud
+{
+    /// <summary>Experience points for starting a game.</summary>
+    public const int GAMESTARTXP = 100;
+    /// <summary>Seconds after the scene start at which the start of a game is credited.</summary>
+    public const float GAMESTARTCREDITDELAY = 1f;
+    static readonly string[] s_playAchievements = { "play1game", "play25games", "play50games" };
+    static readonly string[] s_levelAchievements = { "completelevel2", "completelevel5", "completelevel10" };
+
+    /// <summary>True in builds made for development; they show the ping read-out online.</summary>
+#if DEBUG
+    public static bool isDebugBuild = true;
+#else
+    public static bool isDebugBuild = false;
+#endif
+
+    public Text? gamePlayScreenCoinsLabel;
+    public Text? pingLabel;
+    public Text? gameRestartCountdownLabel;
+    public Node? toggleMusicTickMark, toggleSFXTickMark;
+    public Node? chatButton;
+    public UIGameOverPanel? uiGameOverPanel;
+
+    /// <summary>True while the pause screen is wanted.</summary>
+    public bool gamePaused;
+    public readonly WaitForSeconds oneSecWait = new(1);
+    /// <summary>Set once the way back to the main menu has started.</summary>
+    public bool didGoBackToMainMenu;
+
+    Tween? _coinCount;
+    OnCoinsUpdated? _onCoins;
+    PhotonManager.PhotonPingBroadcastEvent? _onPing;
+    Action<int>? _onXP;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _onCoins ??= OnCoinsUpdated;
+        _onPing ??= OnPing;
+        _onXP ??= OnPlayerXPModified;
+        Currency.OnPlayerCoinsUpdatedEvent += _onCoins;
+        PlayerPreference.OnPlayerOfflineCoinsUpdatedEvent += _onCoins;
+        PhotonManager.onPhotonPingBroadcastEvent += _onPing;
+        PlayerProfile.onPlayerXPModifiedEvent += _onXP;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Currency.OnPlayerCoinsUpdatedEvent -= _onCoins;
+        PlayerPreference.OnPlayerOfflineCoinsUpdatedEvent -= _onCoins;
+        PhotonManager.onPhotonPingBroadcastEvent -= _onPing;
+        PlayerProfile.onPlayerXPModifiedEvent -= _onXP;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Pending delayed calls are coroutines of this component and end with it; the tweens do not.
+        _coinCount?.Kill();
+        if (gameRestartCountdownLabel != null) Tweens.Kill(gameRestartCountdownLabel.rect);
+        if (GameManager.instance is { } gm && ReferenceEquals(gm.gameSceneUIController, this)) gm.gameSceneUIController = null;
+    }
+
+    public override void InitApp()
+    {
+        base.InitApp();
+        if (!Game.showingTutorial) DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
+        chatButton?.SetActive(Game.isOnlineGame);
+        pingLabel?.node.SetActive(Game.isOnlineGame && isDebugBuild);
+        ShowScreen(UIScreens.GameplayScreen);
+        if (GameManager.instance != null) GameManager.instance.gameSceneUIController = this;
+        if (gamePlayScreenCoinsLabel != null) gamePlayScreenCoinsLabel.text = PlayerProfile.totalCoins.ToString();
+        ExtensionUtils.InvokeDelayed(this, CreditGameStart, GAMESTARTCREDITDELAY);
+    }
+
+    static void CreditGameStart()
+    {
+        PlayerProfile.UpdatePlayerXP(GAMESTARTXP, true);
+        if (Game.saveLoadedGame) return;
+        PlayerProfile.gamesPlayed = PlayerProfile.gamesPlayed + 1;
+        foreach (var id in s_playAchievements) PlayFabManager.instance?.IncrementAchievement(id, 1);
+    }
+
+    void OnPlayerXPModified(int xp) => Game.GetPlayerLevel((_, _, didLevelup, _, _) =>
+    {
+        if (!didLevelup) return;
+        foreach (var id in s_levelAchievements) PlayFabManager.instance?.IncrementAchievement(id, 1);
+    });
+
+    void OnCoinsUpdated(int prevBalance, int curBalance) => ExtensionUtils.InvokeDelayed(this, () =>
+    {
+        var label = gamePlayScreenCoinsLabel;
+        if (label == null) return;
+        _coinCount?.Kill();
+        _coinCount = Tweens.Value(prevBalance, curBalance, 1f, v => label.text = ((int)v).ToString()).SetEase(Ease.OutCubic);
+    }, 0.1f);
+
+    void OnPing(int ping)
+    {
+        if (pingLabel != null && isDebugBuild) pingLabel.text = Game.GetLocTxt(LKeys.PING) + string.Format(": {0}", ping) + "ms";
+    }
+
+    // ---- back key and pause ----
+
+    public override void HandleBack()
+    {
+        if (DialogBox.showingLoadingScreen)
+        {
+            if (Game.isOnlineGame && !anyRealtimeEventReceived)
+            {
+                DialogBox.HideLoadingScreen();
+                TogglePauseScreen();
+            }
+            return;
+        }
+        if (DialogBox.showingDialog) DialogBox.CloseDialogWithCancelCallback();
+        else if (IsAnyWindowOpen()) HideAllWindows(false);
+        else if (Game.uiScreen == UIScreens.GameOverScreen) ContinueToMainMenu();
+        else TogglePauseScreen();
+    }
+
+    static bool anyRealtimeEventReceived => (PhotonManager.instance?.lastReceivedEvent ?? 0) != 0;
+
+    public void TogglePauseScreen()
+    {
+        if (Game.showingTutorial)
+        {
+            VelmorGameManager.instance?.SkipTutorial();
+            return;
+        }
+        if (!Game.tweeningUI) gamePaused = !gamePaused;
+        if (gamePaused) ShowSwitchStates();
+        else if (Game.isOnlineGame && !anyRealtimeEventReceived) DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
+        ShowScreen(gamePaused ? UIScreens.PauseScreen : UIScreens.GameplayScreen);
+    }
+
+    void ShowSwitchStates()
+    {
+        toggleMusicTickMark?.SetActive(PlayerPreference.isMusicEnabled);
+        toggleSFXTickMark?.SetActive(PlayerPreference.isSFXEnabled);
+    }
+
+    public void ToggleMusic()
+    {
+        SoundManager.instance?.ToggleMusic();
+        toggleMusicTickMark?.SetActive(PlayerPreference.isMusicEnabled);
+    }
+
+    public void ToggleSFX()
+    {
+        SoundManager.instance?.ToggleFX();
+        toggleSFXTickMark?.SetActive(PlayerPreference.isSFXEnabled);
+    }
+
+    /// <summary>Sharing goes through the social network's client, which this build does not have yet.</summary>
+    public void ShareGame() => Log.Info("sharing needs the social network client; nothing is shared");
+
+    public void ShowGameRulesWindow() => ShowWindow(UIWindows.GameRulesWindow);
+
+    public void ShowHowToPlayWindow() => ShowWindow(UIWindows.HowToPlayWindow);
+
+    public void ShowChatWindow() => ShowWindow(UIWindows.ChatWindow);
+
+    public void CloseChatWindow() => HideWindow(UIWindows.ChatWindow);
+
+    // ---- leaving ----
+
+    public void QuitGame() =>
+        DialogBox.Show(LKeys.QUIT, LKeys.QUITCONFIRMATION, LKeys.QUIT, LKeys.CANCEL, (quit, _) => { if (quit) OnQuitConfirmed(); });
+
+    void OnQuitConfirmed()
+    {
+        if (Game.isOnlineGame) PhotonManager.instance?.LeaveRoom();
+        VelmorGameManager.instance?.DestroyGameInstance();
+        if (Game.uiScreen == UIScreens.PauseScreen)
+        {
+            ExtensionUtils.InvokeDelayed(this, () => AdsManager.instance?.ShowInterstitial(false), 0.5f);
+            HideScreen(UIScreens.PauseScreen, false, () =>
+            {
+                DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
+                ExtensionUtils.InvokeDelayed(this, ContinueToMainMenu, 1f);
+            });
+        }
+        else if (Game.uiScreen == UIScreens.GameOverScreen)
+        {
+            DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
+            HideScreen(UIScreens.GameOverScreen, false, ContinueToMainMenu);
+        }
+    }
+
+    /// <summary>Back to the main menu; only the first call acts.</summary>
+    public void ContinueToMainMenu()
+    {
+        if (didGoBackToMainMenu) return;
+        didGoBackToMainMenu = true;
+        if (PhotonManager.instance is { } photon)
+        {
+            photon.ClearPlayerProfilesCache();
+            if (photon.inRoom) photon.LeaveRoom();
+        }
+        new Node("SceneLoader").AddComponent(new SceneLoader { loadDelay = 0, sceneToLoad = Game.INTROSCENENAME });
+    }
+
+    /// <summary>The loading screen, then the main menu.</summary>
+    void GoToMainMenuWithLoading()
+    {
+        DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
+        ContinueToMainMenu();
+    }
+}

@@ -1,0 +1,76 @@
+using RekUiFramework;
+using Velmor.Engine;
+
+namespace Velmor.Tests.Hud;
+
+[Collection("engine")]
+public sealed class GameOverTests : HudFixture
+{
+    UIGameOverPanel panel => hud.uiGameOverPanel!;
+
+    void ShowResults()
+    {
+        manager.ShowGameOverScreen();
+        host.Advance(0.8f);
+    }
+
+    static (string name, string standing, bool flash) Read(UIGameOverScreenPlayer row) =>
+        (row.nameLabel!.text, row.standingLabel!.text, row.winFlashAnimation is { } f && f.node.activeSelf);
+
+    [Fact]
+    public void A_four_player_game_finished_third_lists_the_local_player_first_then_the_others_in_order()
+    {
+        // Stock cards left: the local seat 2, seat 1 none (the winner), seat 2 one, seat 3 three.
+        SeatTable(new[] { 2, 0, 1, 3 }, "Me", "Alexandrina Moss", "Bo", "Cyril");
+
+        ShowResults();
+
+        Assert.Equal(UIScreens.GameOverScreen, screen);
+        Assert.Equal(new[]
+        {
+            ("Me", "3rd", false),
+            ("Alexandrin", "1st", true),
+            ("Bo", "2nd", false),
+            ("Cyril", "4th", false),
+        }, panel.players.Select(Read));
+        Assert.All(panel.players, row => Assert.True(row.node.activeSelf));
+        Assert.Equal(GameOverAnimations.YOULOST, panel.animController!.currentSequence);
+        Assert.Equal(GameOverAnimations.WINONCE, panel.players[1].winFlashAnimation!.currentSequence);
+    }
+
+    [Fact]
+    public void Rows_of_absent_players_stay_hidden()
+    {
+        SeatTable(new[] { 0, 4 }, "Me", "Bo");
+
+        ShowResults();
+
+        Assert.Equal(new[] { true, true, false, false }, panel.players.Select(r => r.node.activeSelf));
+        Assert.Equal(("Bo", "2nd", false), Read(panel.players[1]));
+        Assert.Equal(GameOverAnimations.YOUWIN, panel.animController!.currentSequence);
+    }
+
+    [Theory]
+    [InlineData(true, 1, 200)]
+    [InlineData(false, 0, 50)]
+    public void The_result_is_credited_once_even_when_the_game_over_is_raised_again(bool won, int wins, int xp)
+    {
+        int xpBefore = PlayerProfile.playerXP, winsBefore = PlayerProfile.winCount;
+        SeatTable(won ? new[] { 0, 3 } : new[] { 3, 0 }, "Me", "Bo");
+
+        ShowResults();
+        hud.ShowGameOverScreen();
+        host.Advance(1f);
+
+        Assert.Equal(winsBefore + wins, PlayerProfile.winCount);
+        Assert.Equal(xpBefore + xp, PlayerProfile.playerXP);
+    }
+
+    [Fact]
+    public void Starting_a_game_is_worth_100_points_and_one_game_played()
+    {
+        // The fixture's first 1.2 s included the start credit.
+        Assert.Equal(100, PlayerProfile.playerXP);
+        Assert.Equal(1, PlayerProfile.gamesPlayed);
+    }
+}
