@@ -33,6 +33,13 @@ public abstract class TableSceneFixture : RulesFixture
         pool = UICardPool.instance!;
         if (!createsGame) manager.enabled = false;
         host.Step();
+        if (!createsGame)
+        {
+            // The heads-up display veils the table until a game is made; a held-back manager makes none.
+            host.Step();
+            RekUiFramework.DialogBox.HideLoadingScreen();
+            host.Advance(0.5f);
+        }
     }
 
     /// <summary>Gives the held-back manager a table of four seats (seat 0 the human) and the turn to seat 0.</summary>
