@@ -8,8 +8,8 @@ namespace Velmor;
 /// <summary>
 /// Builds the insides of a seat view in its box (centre pivot, canvas units, y up). The local seat is a
 /// 1920 × 320 band at the bottom: avatar, stock pile, the four discard piles (drop cells) and the hand,
-/// left to right. An opponent seat is a 620 × 420 panel: name, avatar and the hand's backs on top, the
-/// stock pile and the four discard piles below.
+/// left to right. An opponent seat is a 620 × 320 panel in the lower part of its 620 × 420 box: name,
+/// avatar and the hand's backs on top, the stock pile and the four discard piles below.
 /// </summary>
 public static class UIPlayerLayout
 {
@@ -19,6 +19,8 @@ public static class UIPlayerLayout
 
     /// <summary>Space between the centres of two local hand slots; a little less than a card, so the corner indexes stay visible.</summary>
     public const float LOCALHANDSPACING = 150;
+    /// <summary>Height of an opponent's box, and of the panel drawn in its lower part.</summary>
+    public const float OPPONENTBOXHEIGHT = 420, OPPONENTPANELHEIGHT = 320;
 
     public static void Build(UIPlayer seat)
     {
@@ -65,24 +67,31 @@ public static class UIPlayerLayout
 
     static void BuildOpponent(UIPlayer seat, Node root)
     {
-        var panel = UiBuilder.Panel(root, "Panel", new Color(0, 0, 0, 0.22f), 30);
+        // The panel keeps the top of the box free: the heads-up display's coins and pause button sit there.
+        var panelAt = new Vector2(0, -(OPPONENTBOXHEIGHT - OPPONENTPANELHEIGHT) / 2);
+        var panelSize = new Vector2(620, OPPONENTPANELHEIGHT);
+        var panel = UiBuilder.Box(root, "Panel", s_centre, panelAt, panelSize).AddComponent<Image>();
+        panel.color = new Color(0, 0, 0, 0.22f);
+        panel.cornerRadius = 30;
         panel.raycastTarget = false;
-        var marker = UiBuilder.Panel(root, "TurnMarker", Theme.gold, 30);
+        var marker = UiBuilder.Box(root, "TurnMarker", s_centre, panelAt, panelSize).AddComponent<Image>();
+        marker.color = Theme.gold;
+        marker.cornerRadius = 30;
         marker.outlineThickness = 6;
+        marker.raycastTarget = false;
         seat.timerImage = marker;
 
-        var avatarAt = new Vector2(-245, 128);
-        seat.profileImage = Avatar(root, avatarAt, 104);
-        seat.nameLabel = Label(root, "Name", new Vector2(-45, 168), new Vector2(280, 42), 30, Color.white, TextAnchor.MiddleLeft);
-        BuildCountdown(seat, root, new Vector2(-130, 112));
+        seat.profileImage = Avatar(root, new Vector2(-252, 48), 88);
+        seat.nameLabel = Label(root, "Name", new Vector2(-70, 76), new Vector2(250, 40), 30, Color.white, TextAnchor.MiddleLeft);
+        BuildCountdown(seat, root, new Vector2(-140, 26));
 
         // The hand's dummy backs, overlapping left to right.
-        seat.handCardsParent = Area(root, "Hand", new Vector2(160, 130), new Vector2(260, 150));
+        seat.handCardsParent = Area(root, "Hand", new Vector2(182, 44), new Vector2(216, 112));
         seat.handCardsRects = new RectTransform[UIPlayer.HANDSLOTS];
         var back = GameAssetsReference.current._cardBGSprite;
         for (int i = 0; i < UIPlayer.HANDSLOTS; i++)
         {
-            var slot = Area(seat.handCardsParent.node, "DummyCard" + i, new Vector2(-76 + i * 38, 0), new Vector2(100, 140));
+            var slot = Area(seat.handCardsParent.node, "DummyCard" + i, new Vector2(-68 + i * 34, 0), new Vector2(80, 112));
             var image = slot.node.AddComponent<Image>();
             image.texture = back;
             image.raycastTarget = false;
@@ -90,20 +99,20 @@ public static class UIPlayerLayout
         }
 
         var stockSize = s_cardSize * UIPlayer.OPPONENTPLAYERSTOCKPILECARDSCALE;
-        var stockAt = new Vector2(-222, -110);
+        var stockAt = new Vector2(-222, -112);
         PileSlot(root, "StockSlot", stockAt, stockSize, false);
         seat.stockPileTopCardParent = Area(root, "StockPile", stockAt, stockSize);
         BuildCount(seat, root, stockAt + new Vector2(56, 82), 56, 28);
 
         var discardSize = s_cardSize * UIPlayer.OPPONENTPLAYERDISCARDPILECARDSCALE;
-        seat.discardPileParent = Area(root, "DiscardPiles", Vector2.Zero, new Vector2(620, 420));
+        seat.discardPileParent = Area(root, "DiscardPiles", Vector2.Zero, new Vector2(620, OPPONENTBOXHEIGHT));
         seat.discardPileRects = new RectTransform[4];
         for (int i = 0; i < 4; i++)
-            seat.discardPileRects[i] = PileSlot(seat.discardPileParent.node, "DiscardPile" + i, new Vector2(-90 + i * 112, -115), discardSize, false).rect;
+            seat.discardPileRects[i] = PileSlot(seat.discardPileParent.node, "DiscardPile" + i, new Vector2(-90 + i * 112, -117), discardSize, false).rect;
 
-        seat.debugHandCardsText = Label(root, "DebugHand", new Vector2(160, 60), new Vector2(300, 26), 20, Theme.gold, TextAnchor.MiddleCenter);
-        seat.debugStockCardsText = Label(root, "DebugStock", new Vector2(0, -200), new Vector2(600, 26), 20, Theme.gold, TextAnchor.MiddleCenter);
-        BuildChatBubble(seat, root, new Vector2(60, 40));
+        seat.debugHandCardsText = Label(root, "DebugHand", new Vector2(-60, 26), new Vector2(160, 26), 20, Theme.gold, TextAnchor.MiddleRight);
+        seat.debugStockCardsText = Label(root, "DebugStock", new Vector2(0, -203), new Vector2(600, 26), 20, Theme.gold, TextAnchor.MiddleCenter);
+        BuildChatBubble(seat, root, new Vector2(40, -20));
     }
 
     static void BuildCountdown(UIPlayer seat, Node root, Vector2 at)
