@@ -12,7 +12,7 @@ public sealed class DesktopBench
 {
     /// <summary>Seconds at the start that are not measured: first deal, first pictures and glyphs loaded.</summary>
     public const double warmUpSeconds = 3;
-    /// <summary>Seconds a finished game stays on the table before the next one is dealt.</summary>
+    /// <summary>Seconds a finished game stays on the table before the game scene starts again.</summary>
     public const double restartDelaySeconds = 1.5;
 
     readonly double _seconds;
@@ -22,6 +22,7 @@ public sealed class DesktopBench
     int _count;
     long _allocated;
     int _quietFrames;
+    int _gamesFinished;
     long _frameStartTicks, _frameStartBytes;
     double _gameOverAt = -1;
 
@@ -61,14 +62,16 @@ public sealed class DesktopBench
         if (_gameOverAt < 0) _gameOverAt = now;
         else if (now - _gameOverAt >= restartDelaySeconds)
         {
+            // A fresh scene, heads-up display included, so that no game-over screen stays over the next game.
             _gameOverAt = -1;
-            manager.CreateOfflineGame();
+            _gamesFinished++;
+            SceneManager.LoadScene(DesktopOptions.gameSceneName);
         }
     }
 
     /// <summary>How the allocation is spread: most frames allocate nothing; moves, deals and the turn's save do.</summary>
     public string AllocationDetail() => string.Create(CultureInfo.InvariantCulture,
-        $"frames that allocated nothing: {_quietFrames} of {_count}");
+        $"games finished: {_gamesFinished}; frames that allocated nothing: {_quietFrames} of {_count}");
 
     /// <summary>The figures line: frames, frame time percentiles, mean allocation per frame, peak resident memory.</summary>
     public string Report()
