@@ -61,8 +61,11 @@ public sealed partial class UIVelmorGame
     /// </summary>
     public void PreparePlayersUI(Player[] models)
     {
-        // A new table in the same scene (a rematch) needs the table's events again after the last Dispose.
+        // A new table in the same scene (a rematch) needs the table's events again after the last Dispose,
+        // and its build piles start empty: the views of the last table went back to the pool.
         Subscribe();
+        for (int b = 0; b < 4; b++) BuildPileViews(b)!.Clear();
+        ToggleUndoButton(false);
         int count = Math.Min(models.Length, MAXSEATS);
         for (int s = 0; s < MAXSEATS; s++) players[s]?.ToggleVisibility(false);
 

@@ -121,4 +121,21 @@ public sealed class TableViewTests : TableSceneFixture
         Assert.Equal(UIDropCell.ANIMWRONGCARD, table.buildPileAnimation.currentSequence);
         Assert.Equal(table._buildPiles[2].position, table.buildPileAnimation.rect.position);
     }
+
+    [Fact]
+    public void ANewTableInTheSameSceneStartsWithEmptyBuildPiles()
+    {
+        var first = EmptyTable();
+        manager.game = first;
+        manager.PrepareGameUI(first.players);
+        var view = pool.Spawn(table._buildPiles[0], Vector2.Zero).SetupCard(Take(first, 1)[0], CardDragSourceType.StockPile);
+        table.AddUICardToBuildPile(view, 0);
+
+        var second = EmptyTable();
+        manager.game = second;
+        manager.PrepareGameUI(second.players);
+
+        Assert.Empty(table.buildPileOne);
+        Assert.DoesNotContain(view, pool.spawned);
+    }
 }
