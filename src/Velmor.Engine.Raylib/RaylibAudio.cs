@@ -68,6 +68,17 @@ public sealed class RaylibAudio : IAudioBackend
         Raylib.PlaySound(voice);
     }
 
+    public void StopEffects()
+    {
+        if (!available || _shutDown) return;
+        foreach (var effect in _effects.Values)
+        {
+            if (effect == null) continue;
+            Raylib.StopSound(effect.source);
+            foreach (var voice in effect.voices) Raylib.StopSound(voice);
+        }
+    }
+
     Effect? EffectFor(string path)
     {
         if (_effects.TryGetValue(path, out var cached)) return cached;

@@ -23,11 +23,16 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
     public RaylibWindow(int width = 1280, int height = 720, string title = "Velmor", string? captureFolder = null)
     {
         // Raylib crashes the process when it cannot reach a display, so look first.
-        if (WhyNoDisplay() is { } reason) throw new InvalidOperationException("cannot open a window: " + reason);
+        if (WhyNoDisplay(out bool directRendering) is { } reason) throw new InvalidOperationException("cannot open a window: " + reason);
         // Raylib's start-up chatter is not ours to print; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: a minimised window must not stall the loop, or online rooms would time out.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        // Multisampling is nearly free on a graphics card, but an X server without direct rendering (Xvfb, a
+        // remote display) rasterises on the CPU, where it costs several times the frame. What it smooths here
+        // is little: cards, text and icons are pictures with soft edges of their own.
+        if (directRendering) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         var workingFolder = Environment.CurrentDirectory;
         try
         {
@@ -45,9 +50,13 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         ApplyFrameRate();
     }
 
-    /// <summary>On Linux raylib's window system is X11: the reason no X display can be reached, or null when one can.</summary>
-    static unsafe string? WhyNoDisplay()
+    /// <summary>
+    /// On Linux raylib's window system is X11: the reason no X display can be reached, or null when one can;
+    /// <paramref name="directRendering"/> tells whether the server offers direct rendering (DRI), that is a graphics card.
+    /// </summary>
+    static unsafe string? WhyNoDisplay(out bool directRendering)
     {
+        directRendering = true;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set (start an X server, or Xvfb for a machine without a screen)";
@@ -56,12 +65,21 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         {
             var open = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var query = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             var connection = open(IntPtr.Zero);
             if (connection == IntPtr.Zero) return $"cannot connect to the X display '{display}'";
+            directRendering = HasExtension(query, connection, "DRI3") || HasExtension(query, connection, "DRI2");
             close(connection);
             return null;
         }
         finally { NativeLibrary.Free(x11); }
+    }
+
+    static unsafe bool HasExtension(delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int> query, IntPtr connection, string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        int opcode, firstEvent, firstError;
+        fixed (byte* p = bytes) return query(connection, p, &opcode, &firstEvent, &firstError) != 0;
     }
 
     public int width => Raylib.GetScreenWidth();

@@ -15,6 +15,7 @@ CardArt.Register(jobs);
 AvatarArt.Register(jobs);
 TableArt.Register(jobs);
 UiArt.Register(jobs);
+FxArt.Register(jobs);
 GameOverFxArt.Register(jobs);
 
 var sw = Stopwatch.StartNew();

@@ -8,6 +8,9 @@ public sealed class DesktopOptions
     /// <summary>Seconds after the first frame at which the screenshot is taken unless --screenshot-at says otherwise.</summary>
     public const double defaultScreenshotSeconds = 2.5;
 
+    /// <summary>The scene of a game at the table.</summary>
+    public const string gameSceneName = "GameScene";
+
     public const string usage =
         "Usage: Velmor.Desktop [options]\n" +
         "\n" +
@@ -19,6 +22,11 @@ public sealed class DesktopOptions
         "  --quit-after SECONDS     end the run cleanly after this much real time (exit code 0)\n" +
         "  --scene NAME             start in the named scene instead of the boot scene\n" +
         "  --data-dir DIR           keep preferences and saves in DIR, so two copies can run side by side\n" +
+        "  --stock K                stock pile size of an offline game started with --scene GameScene (default 5)\n" +
+        "  --autoplay               the computer plays the local seat too\n" +
+        "  --testing                the testing deal: no shuffles, sorted stock piles (the local hand starts 1 2 3 4 5)\n" +
+        "  --bench SECONDS          play computer-only games in the game scene for this long, a new one whenever\n" +
+        "                           one ends, then print the frame figures as the last line and exit\n" +
         "  --help                   show this help and exit\n" +
         "\n" +
         "Exit codes: 0 success, 1 the game could not run (no display, for example), 2 bad command line.";
@@ -30,6 +38,16 @@ public sealed class DesktopOptions
     public string? sceneName { get; private set; }
     public string? dataDir { get; private set; }
     public bool help { get; private set; }
+    /// <summary>Stock pile size for an offline game; the game's default when not given.</summary>
+    public int? stockSize { get; private set; }
+    public bool autoplay { get; private set; }
+    /// <summary>Deal unshuffled, as the testing mode does, so that a scripted check knows the cards.</summary>
+    public bool testing { get; private set; }
+    /// <summary>Seconds of benchmark play; none without --bench.</summary>
+    public double? benchSeconds { get; private set; }
+
+    /// <summary>Largest stock pile a table of four can deal from its two decks with hands to spare.</summary>
+    public const int maxStockSize = 60;
 
     /// <summary>Reads the arguments; on a mistake returns null and a one-line <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -52,7 +70,13 @@ public sealed class DesktopOptions
                 o.help = true;
                 continue;
             }
-            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir"))
+            if (name is "--autoplay" or "--testing")
+            {
+                if (value != null) { error = $"{name} takes no value"; return null; }
+                if (name == "--autoplay") o.autoplay = true; else o.testing = true;
+                continue;
+            }
+            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench"))
             {
                 error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
                 return null;
@@ -83,6 +107,15 @@ public sealed class DesktopOptions
                     if (value.Trim().Length == 0) { error = "--scene needs a scene name"; return null; }
                     o.sceneName = value;
                     break;
+                case "--stock":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var k) || k < 1 || k > maxStockSize)
+                    { error = $"--stock needs a whole number of cards from 1 to {maxStockSize} (got '{value}')"; return null; }
+                    o.stockSize = k;
+                    break;
+                case "--bench":
+                    if (!TrySeconds(value, allowZero: false, out var b)) { error = $"--bench needs a number of seconds above 0 (got '{value}')"; return null; }
+                    o.benchSeconds = b;
+                    break;
                 case "--data-dir":
                     if (value.Trim().Length == 0) { error = "--data-dir needs a folder"; return null; }
                     o.dataDir = value;
@@ -90,6 +123,12 @@ public sealed class DesktopOptions
             }
         }
         if (screenshotAtGiven && o.screenshotPath == null) { error = "--screenshot-at needs --screenshot PATH as well"; return null; }
+        if (o.benchSeconds != null)
+        {
+            if (o.sceneName != null && o.sceneName != gameSceneName) { error = $"--bench plays the game scene; it cannot start in '{o.sceneName}'"; return null; }
+            o.sceneName = gameSceneName;
+            o.autoplay = true;
+        }
         return o;
     }
 

@@ -39,6 +39,7 @@ public static class DesktopRun
         catch (InvalidOperationException e) { return Fail(exitFailed, e.Message); }
 
         using var stopSignals = CatchStopSignals();
+        DesktopBench? bench = null;
         var renderer = new RaylibRenderer();
         var audio = new RaylibAudio();
         var loop = new EngineLoop(renderer, new RaylibInput(), audio, window);
@@ -48,8 +49,10 @@ public static class DesktopRun
         {
             try { GameSetup.Start(options.sceneName); }
             catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
+            DesktopGameStart.Apply(options);
 
-            RunFrames(loop, renderer, options);
+            bench = options.benchSeconds is { } seconds ? new DesktopBench(seconds) : null;
+            RunFrames(loop, renderer, options, bench);
             return exitOk;
         }
         catch (Exception e)
@@ -63,10 +66,16 @@ public static class DesktopRun
             loop.Shutdown();
             renderer.Dispose();
             window.Dispose();
+            // The figures are the run's last line of output.
+            if (bench != null)
+            {
+                Console.WriteLine(bench.AllocationDetail());
+                Console.WriteLine(bench.Report());
+            }
         }
     }
 
-    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options)
+    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench)
     {
         bool screenshotPending = options.screenshotPath != null;
         var clock = Stopwatch.StartNew();
@@ -75,6 +84,7 @@ public static class DesktopRun
             if (s_signalled) Application.Quit();
             // A long stall (a dragged window, a breakpoint) must not fling animations to their end.
             float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            bench?.BeginFrame();
             Raylib.BeginDrawing();
             loop.Frame(dt);
             double elapsed = clock.Elapsed.TotalSeconds;
@@ -87,6 +97,11 @@ public static class DesktopRun
                 else Log.Error($"could not write the screenshot to {options.screenshotPath}");
             }
             Raylib.EndDrawing();
+            if (bench != null)
+            {
+                bench.EndFrame();
+                if (bench.done) lastFrame = true;
+            }
             if (lastFrame) Application.Quit();
         }
     }

@@ -11,5 +11,7 @@ public static class Audio
     public static void PlayOneShot(string relativePath, float volume = 1f) => backend.PlayEffect(Resources.PathOf(relativePath), volume);
     public static void PlayMusic(string relativePath, float volume = 1f, bool loop = true) => backend.PlayMusic(Resources.PathOf(relativePath), volume, loop);
     public static void StopMusic() => backend.StopMusic();
+    /// <summary>Silences every effect that is sounding now.</summary>
+    public static void StopEffects() => backend.StopEffects();
     public static void SetMusicVolume(float volume) => backend.SetMusicVolume(volume);
 }

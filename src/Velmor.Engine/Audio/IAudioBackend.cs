@@ -10,6 +10,8 @@ public interface IAudioBackend
     /// <summary>Starts streaming a music file, replacing the current music.</summary>
     void PlayMusic(string path, float volume, bool loop);
     void StopMusic();
+    /// <summary>Silences every effect that is sounding now.</summary>
+    void StopEffects() { }
     void SetMusicVolume(float volume);
     /// <summary>Feeds streamed music; called once per frame.</summary>
     void Update();
@@ -25,6 +27,9 @@ public sealed class SilentAudio : IAudioBackend
     public void PlayEffect(string path, float volume) => effects.Add((path, volume));
     public void PlayMusic(string path, float volume, bool loop) => music = path;
     public void StopMusic() => music = null;
+    /// <summary>How many times every effect was silenced.</summary>
+    public int effectStops;
+    public void StopEffects() => effectStops++;
     public void SetMusicVolume(float volume) { }
     public void Update() { }
     public void Shutdown() { }

@@ -65,6 +65,9 @@ public static class SceneManager
         s_registry.Add((name, builder));
     }
 
+    /// <summary>Takes a scene out of the build again (tests of a build that lacks it).</summary>
+    internal static void Unregister(string name) => s_registry.RemoveAll(r => r.name == name);
+
     /// <summary>Names of the registered scenes in build order.</summary>
     public static IEnumerable<string> registeredNames => s_registry.Select(r => r.name);
 

@@ -15,6 +15,7 @@ public static class GameSetup
     {
         SceneManager.Register(BOOTSCENENAME, BootScene.Build);
         SceneManager.Register(Game.INTROSCENENAME, IntroScene.Build);
+        SceneManager.Register(Game.GAMESCENENAME, GameScene.Build);
         SceneManager.Register(Game.GAMESCENEHUDNAME, GameSceneHUD.Build);
     }
 

@@ -93,7 +93,12 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Plays the clip on the effect player, replacing what it played.</summary>
-    public void PlaySound(AudioClips clip, float volume) => PlayOneShot(clip, volume);
+    public void PlaySound(AudioClips clip, float volume)
+    {
+        if (!CanPlayEffects) return;
+        Audio.StopEffects();
+        PlayOneShot(clip, volume);
+    }
 
     /// <summary>Switches music off (muted, not stopped) or on (started when it was not playing).</summary>
     public void ToggleMusic()
@@ -131,8 +136,12 @@ public sealed class SoundManager : Component
         }
     }
 
-    /// <summary>Stops pending repeats of effects.</summary>
-    public void StopAllSFX() => StopAllCoroutines();
+    /// <summary>Stops the effect player: what sounds now and the repeats still to come.</summary>
+    public void StopAllSFX()
+    {
+        StopAllCoroutines();
+        Audio.StopEffects();
+    }
 
     public void PauseBGMusic()
     {

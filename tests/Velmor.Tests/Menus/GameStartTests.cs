@@ -105,6 +105,7 @@ public sealed class GameStartTests
     public void AGameSceneMissingFromTheBuildIsALoggedErrorAndTheMenuStays()
     {
         using var h = AtTheMainMenu();
+        SceneManager.Unregister(Game.GAMESCENENAME);
         using var log = new LogCapture();
         Lifecycle.errors.Clear();
 

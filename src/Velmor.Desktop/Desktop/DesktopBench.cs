@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmor.Engine;
+
+namespace Velmor.Desktop;
+
+/// <summary>
+/// --bench: computer-only games in the game scene, a new one whenever one ends, with the time and the
+/// managed allocation of every whole frame (update and drawing) recorded after a warm-up.
+/// </summary>
+public sealed class DesktopBench
+{
+    /// <summary>Seconds at the start that are not measured: first deal, first pictures and glyphs loaded.</summary>
+    public const double warmUpSeconds = 3;
+    /// <summary>Seconds a finished game stays on the table before the game scene starts again.</summary>
+    public const double restartDelaySeconds = 1.5;
+
+    readonly double _seconds;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    // Filled in place, so that measuring allocates nothing.
+    readonly float[] _frameMs = new float[1 << 21];
+    int _count;
+    long _allocated;
+    int _quietFrames;
+    int _gamesFinished;
+    long _frameStartTicks, _frameStartBytes;
+    double _gameOverAt = -1;
+
+    public DesktopBench(double seconds) { _seconds = seconds; }
+
+    /// <summary>True once the benchmark has run its time.</summary>
+    public bool done => _clock.Elapsed.TotalSeconds >= _seconds;
+
+    public void BeginFrame()
+    {
+        _frameStartTicks = Stopwatch.GetTimestamp();
+        _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void EndFrame()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
+        double ms = Stopwatch.GetElapsedTime(_frameStartTicks).TotalMilliseconds;
+        double now = _clock.Elapsed.TotalSeconds;
+        if (now >= warmUpSeconds && _count < _frameMs.Length)
+        {
+            _frameMs[_count++] = (float)ms;
+            if (bytes == 0) _quietFrames++;
+            _allocated += bytes;
+        }
+        RestartFinishedGame(now);
+    }
+
+    void RestartFinishedGame(double now)
+    {
+        var manager = VelmorGameManager.instance;
+        if (manager?.game is not { isGameOver: true })
+        {
+            _gameOverAt = -1;
+            return;
+        }
+        if (_gameOverAt < 0) _gameOverAt = now;
+        else if (now - _gameOverAt >= restartDelaySeconds)
+        {
+            // A fresh scene, heads-up display included, so that no game-over screen stays over the next game.
+            _gameOverAt = -1;
+            _gamesFinished++;
+            SceneManager.LoadScene(DesktopOptions.gameSceneName);
+        }
+    }
+
+    /// <summary>How the allocation is spread: most frames allocate nothing; moves, deals and the turn's save do.</summary>
+    public string AllocationDetail() => string.Create(CultureInfo.InvariantCulture,
+        $"games finished: {_gamesFinished}; frames that allocated nothing: {_quietFrames} of {_count}");
+
+    /// <summary>The figures line: frames, frame time percentiles, mean allocation per frame, peak resident memory.</summary>
+    public string Report()
+    {
+        var times = _frameMs.AsSpan(0, _count).ToArray();
+        Array.Sort(times);
+        float P(double q) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
+        double perFrame = _count == 0 ? 0 : (double)_allocated / _count;
+        double peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames {_count}, frame ms p50 {P(0.5):0.00} p99 {P(0.99):0.00} max {(times.Length == 0 ? 0 : times[^1]):0.00}, alloc bytes/frame {perFrame:0}, peak RSS MB {peakMb:0}");
+    }
+}

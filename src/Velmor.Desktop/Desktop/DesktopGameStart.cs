@@ -1,0 +1,31 @@
+using Velmor.Engine;
+
+namespace Velmor.Desktop;
+
+/// <summary>The run-time game state the flags ask for, set after the game's own start-up reset it.</summary>
+public static class DesktopGameStart
+{
+    public const int defaultStockSize = 5;
+
+    public static void Apply(DesktopOptions options)
+    {
+        Game.stockPileCardsCount = options.stockSize ?? defaultStockSize;
+        VelmorGameManager.autoPlayLocalPlayer = options.autoplay;
+        // A chosen stock size, a computer-played seat or the testing deal asks for an ordinary game: the
+        // normal deal, not the fixed tutorial one, which ignores them.
+        if (options.stockSize != null || options.autoplay || options.testing) PlayerPreference.didShowTutorial = true;
+        Game.testingGame = options.testing;
+        if (options.benchSeconds != null)
+        {
+            // Frames as fast as they come, so that their time is their cost.
+            Screen.targetFrameRate = 1000;
+        }
+        // Started straight at the table, a player who has not had the tutorial gets it, as from the menu.
+        if (options.sceneName == DesktopOptions.gameSceneName)
+        {
+            Game.SetGameMode(PlayModes.Offline);
+            Game.showingTutorial = !PlayerPreference.didShowTutorial && !options.autoplay;
+            Game.tutorialStep = 0;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Velmor;
+
+// Turn begin and end as the seat shows them: the marker, the online countdown, interactivity, and the
+// drop subscription that exists only during the local player's turn.
+public sealed partial class UIPlayer
+{
+    void OnMyTurnBegin()
+    {
+        var p = _player;
+        if (p == null) return;
+        // A computer-played local seat takes no drops: its cards move by the computer's plays alone.
+        if (p.isLocalPlayer && !p.isAI)
+        {
+            UIDropCell.onValidDropEvent -= OnValidDrop;
+            UIDropCell.onValidDropEvent += OnValidDrop;
+            p.onTimerTickEvent -= OnTimerTick;
+            p.onTimerTickEvent += OnTimerTick;
+            if (p.isMyTurn)
+            {
+                ToggleAllCardsInteractive(true);
+                if (Game.isOnlineGame) turnTimer?.SetActive(true);
+            }
+            TutorialOnTurnBegin();
+        }
+        timerImage?.node.SetActive(true);
+    }
+
+    void OnTimerTick(int tick)
+    {
+        if (turnTimerLabel != null) turnTimerLabel.text = Math.Max(tick, 0).ToString();
+    }
+
+    void OnMyTurnEnd()
+    {
+        UIDropCell.onValidDropEvent -= OnValidDrop;
+        if (_player != null) _player.onTimerTickEvent -= OnTimerTick;
+        ToggleAllCardsInteractive(false);
+        timerImage?.node.SetActive(false);
+        turnTimer?.SetActive(false);
+        if (_player is { isLocalPlayer: true }) DestroyUnlinkedCards();
+        StartHandLayout(UIDropCell.CellType.DiscardPile, false);
+    }
+}

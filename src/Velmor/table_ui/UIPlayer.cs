@@ -1,0 +1,232 @@
+using System.Numerics;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>
+/// One seat at the table: name, avatar, turn marker, online countdown, stock pile, hand, four discard
+/// piles and a chat bubble. It is bound to one model <see cref="Player"/> and turns that player's
+/// notifications into movements of pooled card views. The local seat shows real, draggable hand cards;
+/// an opponent seat shows dummy backs for its hand and creates views for the cards it plays.
+/// The work is split by subject: UIPlayer.Profile, .Hand, .Stock, .Opponent, .LocalDrop, .Turn, .SavedGame,
+/// .Autoplay and .Tutorial; the elements are built by <see cref="UIPlayerLayout"/>.
+/// </summary>
+public sealed partial class UIPlayer : Component, IUIPlayer
+{
+    /// <summary>Local hand and local discard-pile cards.</summary>
+    public const float LOCALPLAYERCARDSCALE = 0.4f;
+    /// <summary>Opponent hand cards.</summary>
+    public const float OPPONENTPLAYERCARDSCALE = 0.3f;
+    /// <summary>The local stock card and every card on a build pile, whoever played it.</summary>
+    public const float LOCALPLAYERSTOCKPILECARDSCALE = 0.5f;
+    public const float OPPONENTPLAYERSTOCKPILECARDSCALE = 0.3f;
+    public const float OPPONENTPLAYERDISCARDPILECARDSCALE = 0.25f;
+    /// <summary>Hand slots of a seat.</summary>
+    public const int HANDSLOTS = 5;
+    /// <summary>Seconds the chat bubble stays after the latest phrase.</summary>
+    public const float CHATBUBBLETIME = 2f;
+
+    /// <summary>Which insides the seat builds when it wakes: the local player's or an opponent's.</summary>
+    public bool isLocalSeat;
+
+    // ---- view elements (built by UIPlayerLayout unless set before Awake) ----
+    public Node? playerRoot;
+    public Image? timerImage;
+    public Text? nameLabel;
+    public Image? profileImage;
+    public Text? debugHandCardsText, debugStockCardsText;
+    public Text? stockPileCountLabel;
+    public Image? stockPileCountLabelAnimationParticle;
+    public RectTransform? handCardsParent;
+    public RectTransform[] handCardsRects = Array.Empty<RectTransform>();
+    public RectTransform? discardPileParent;
+    public RectTransform[] discardPileRects = Array.Empty<RectTransform>();
+    public RectTransform? stockPileTopCardParent;
+    public Node? turnTimer;
+    public Text? turnTimerLabel;
+    public Node? chatBubble;
+    public Text? chatBubbleText;
+
+    // ---- state ----
+    Player? _player;
+    int _seatID = -1;
+    /// <summary>View of the stock pile's top card.</summary>
+    public UICard? stockPileCard;
+    /// <summary>Local seat: the hand views in slot order.</summary>
+    public readonly List<UICard> handCards = new();
+    /// <summary>Views on this seat's four discard piles together.</summary>
+    public readonly List<UICard> discardPile = new();
+    /// <summary>Seconds between two cards when the hand is laid out again.</summary>
+    public float reArrageCardWaitDelay = 0.03f;
+
+    // Pending steps of this seat view (chat bubble hide, dummy deals), cancelled on unbinding.
+    CancellationTokenSource _chatHideCancel = new();
+
+    public Player? player => _player;
+    public int id => _player?.id ?? -1;
+    public string playfabID => _player?.playerProfile?.playFabID ?? "";
+    public int seatID => _seatID;
+    public bool isLocalPlayer => _player?.isLocalPlayer ?? false;
+
+    protected override void Awake()
+    {
+        if (playerRoot == null) UIPlayerLayout.Build(this);
+        timerImage?.node.SetActive(false);
+        turnTimer?.SetActive(false);
+        chatBubble?.SetActive(false);
+        if (stockPileCountLabelAnimationParticle != null) stockPileCountLabelAnimationParticle.rect.localScale = Vector3.Zero;
+        playerRoot?.SetActive(false);
+    }
+
+    protected override void OnDestroy() => RemoveListeners();
+
+    /// <summary>Binds <paramref name="p"/> to this seat, replacing any earlier binding.</summary>
+    public void PreparePlayer(Player p, int seatID, bool createProfile)
+    {
+        if (_player != null)
+        {
+            // A re-binding of the same live seat (a re-laid-out table) must not tear that seat down.
+            if (!ReferenceEquals(_player, p)) _player.CancelAsyncTasks();
+            RemoveListeners();
+        }
+        _player = p;
+        _seatID = seatID;
+        ForgetReturnedViews();
+        p.onCardsAddedToHandEvent += OnCardsAddedToHand;
+        p.onCardsAddedToStockPileEvent += OnCardsAddedToStockPile;
+        p.onValidBuildPileDropEvent += OnValidBuildPileDrop;
+        p.onMyTurnEndEvent += OnMyTurnEnd;
+        p.onMyTurnBeginEvent += OnMyTurnBegin;
+        if (!p.isLocalPlayer || p.isAI)
+        {
+            // A computer-played local seat (autoplay) follows its discards like an opponent does.
+            p.onValidAIDiscardPileDropEvent += OnValidAIDiscardPileDrop;
+            p.onCardsAddedToNetworkPlayersStockPileEvent += OnCardsAddedToNetworkPlayersStockPile;
+        }
+        if (!p.isLocalPlayer)
+        {
+            UpdateOpponentDummyHandCards(0, false);
+        }
+        else
+        {
+            if (Game.isOnlineGame) p.onOnlineGameForceDiscardEvent += OnOnlineGameForceDiscard;
+            p.onUndoEvent += OnUndo;
+        }
+
+        UpdateStockPileCardsCountText();
+        if (stockPileCountLabelAnimationParticle != null) stockPileCountLabelAnimationParticle.rect.localScale = Vector3.Zero;
+        debugHandCardsText?.node.SetActive(Game.showDebugUI);
+        debugStockCardsText?.node.SetActive(Game.showDebugUI);
+        if (createProfile) ShowProfile();
+    }
+
+    // A new table empties the pool before binding: views handed back must not stay listed as this seat's.
+    void ForgetReturnedViews()
+    {
+        handCards.RemoveAll(v => !v.node.activeSelf);
+        discardPile.RemoveAll(v => !v.node.activeSelf);
+        if (stockPileCard != null && !stockPileCard.node.activeSelf) stockPileCard = null;
+    }
+
+    /// <summary>Shows or hides the whole seat.</summary>
+    public void ToggleVisibility(bool show) => playerRoot?.SetActive(show);
+
+    /// <summary>Unsubscribes from everything, stops the seat's pending steps and unbinds the player.</summary>
+    public void RemoveListeners()
+    {
+        UIDropCell.onValidDropEvent -= OnValidDrop;
+        _chatHideCancel.Cancel();
+        _chatHideCancel = new CancellationTokenSource();
+        StopAllCoroutines();
+        var p = _player;
+        if (p == null) return;
+        p.onCardsAddedToHandEvent -= OnCardsAddedToHand;
+        p.onCardsAddedToStockPileEvent -= OnCardsAddedToStockPile;
+        p.onValidBuildPileDropEvent -= OnValidBuildPileDrop;
+        p.onMyTurnEndEvent -= OnMyTurnEnd;
+        p.onMyTurnBeginEvent -= OnMyTurnBegin;
+        p.onValidAIDiscardPileDropEvent -= OnValidAIDiscardPileDrop;
+        p.onCardsAddedToNetworkPlayersStockPileEvent -= OnCardsAddedToNetworkPlayersStockPile;
+        p.onOnlineGameForceDiscardEvent -= OnOnlineGameForceDiscard;
+        p.onUndoEvent -= OnUndo;
+        p.onTimerTickEvent -= OnTimerTick;
+        _player = null;
+    }
+
+    public void SetName(string name)
+    {
+        if (nameLabel != null) nameLabel.text = name;
+    }
+
+    /// <summary>Count label = the model's stock count.</summary>
+    public void UpdateStockPileCardsCountText()
+    {
+        if (stockPileCountLabel != null) stockPileCountLabel.text = (_player?.stockPileCardsCount ?? 0).ToString();
+    }
+
+    /// <summary>Shows a received chat phrase for 2 s after the latest one; seats without a bubble ignore it.</summary>
+    public void ShowChatMessage(string message)
+    {
+        if (chatBubble == null) return;
+        if (chatBubbleText != null) chatBubbleText.text = message;
+        chatBubble.SetActive(true);
+        _chatHideCancel.Cancel();
+        _chatHideCancel = new CancellationTokenSource();
+        HideChatBubbleLater(_chatHideCancel.Token);
+    }
+
+    async void HideChatBubbleLater(CancellationToken token)
+    {
+        await Delay.Seconds(CHATBUBBLETIME, token);
+        chatBubble?.SetActive(false);
+    }
+
+    // ---- shared helpers ----
+
+    /// <summary>A duration of this seat's animations: none while a saved or resynchronised game is laid out.</summary>
+    static float Timed(float seconds) => Game.saveLoadedGame ? 0f : seconds;
+
+    static UICard SpawnCard(RectTransform parent) =>
+        (UICardPool.instance ?? throw new InvalidOperationException("no card view pool in the scene")).Spawn(parent, Vector2.Zero);
+
+    static void DespawnCard(UICard view) => UICardPool.instance?.Despawn(view);
+
+    static void SetScale(UICard view, float scale) => view.myRect.localScale = new Vector3(scale, scale, 1);
+
+    static UIVelmorGame? table => UIVelmorGame.instance;
+
+    static RectTransform? deckArea => VelmorGameManager.instance?.deckParent ?? table?.deckParent;
+
+    static UICard? FindByUniqueID(List<UICard> views, Card card)
+    {
+        foreach (var v in views) if (v.card != null && v.card.uniqueID == card.uniqueID) return v;
+        return null;
+    }
+
+    /// <summary>Makes every view of this seat (hand, discard piles, stock) interactive or not.</summary>
+    void ToggleAllCardsInteractive(bool canInteract)
+    {
+        foreach (var v in handCards) v.ToggleInteractive(canInteract);
+        foreach (var v in discardPile) v.ToggleInteractive(canInteract);
+        stockPileCard?.ToggleInteractive(canInteract);
+    }
+
+    void UpdateDebugTexts()
+    {
+        UpdateDebugHandText();
+        UpdateDebugStockText();
+    }
+
+    void UpdateDebugHandText()
+    {
+        if (!Game.showDebugUI || debugHandCardsText == null || _player?.hand == null) return;
+        debugHandCardsText.text = string.Concat(_player.hand.Select(c => $" {c.rank},"));
+    }
+
+    void UpdateDebugStockText()
+    {
+        if (!Game.showDebugUI || debugStockCardsText == null || _player?.stockPile == null) return;
+        debugStockCardsText.text = string.Concat(_player.stockPile.Select(c => $"{c.rank}, "));
+    }
+}

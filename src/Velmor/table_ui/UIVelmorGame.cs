@@ -1,0 +1,147 @@
+using System.Numerics;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>
+/// The view of one game table: the seat views, the deck area, the four build piles with the card views
+/// lying on them, the build-pile effect, the undo button, the tutorial overlay and the debug read-outs.
+/// The game manager forwards every request of the model to it. The node tree is built by
+/// <see cref="TableLayout"/>; build piles are in UIVelmorGame.BuildPiles.cs, seating in
+/// UIVelmorGame.Seating.cs, the tutorial overlay in UIVelmorGame.Tutorial.cs.
+/// </summary>
+public sealed partial class UIVelmorGame : Component, ITableView
+{
+    /// <summary>The table view of the live game scene.</summary>
+    public static UIVelmorGame? instance;
+
+    /// <summary>Scale of every card lying on a build pile.</summary>
+    public const float BUILDPILECARDSCALE = 0.5f;
+
+    // Set by the layout before Awake.
+    public RectTransform _deckParent = null!;
+    public RectTransform _gameSceneRoot = null!;
+    public RectTransform[] _buildPiles = Array.Empty<RectTransform>();
+    public UIDropCell[] _buildPileCells = Array.Empty<UIDropCell>();
+    public RectTransform? tempPileParent;
+    public FlashAnimation buildPileAnimation = null!;
+    public Node undoButton = null!;
+    public Node testGameUI = null!;
+    public Text deckCountText = null!;
+    public Text isMCText = null!;
+    /// <summary>The cards left in the deck, as the player sees them.</summary>
+    public Text deckRemainingText = null!;
+
+    public RectTransform? deckParent => _deckParent;
+    public RectTransform? gameSceneRoot => _gameSceneRoot;
+    public IReadOnlyList<RectTransform>? buildPiles => _buildPiles;
+
+    // Cancels pending build-pile effects when the table view goes.
+    readonly CancellationTokenSource _lifetime = new();
+    bool _subscribed;
+
+    protected override void Awake()
+    {
+        instance = this;
+        CreateSeatViews();
+    }
+
+    protected override void OnEnable() => Subscribe();
+
+    protected override void Start()
+    {
+        undoButton.SetActive(false);
+        tutorialCanvas.SetActive(false);
+        foreach (var seat in players) seat?.ToggleVisibility(false);
+        testGameUI.SetActive(Game.showDebugUI);
+        deckRemainingText.text = "";
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        _lifetime.Cancel();
+        if (instance == this) instance = null;
+    }
+
+    void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        VelmorGame.onBuildPileCompleteEvent += onBuildPileComplete;
+        Deck.onTakeCardsFromDeck += onTakeCardsFromDeck;
+        Game.onMessageRecievedEvent += onMessageRecieved;
+    }
+
+    void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        VelmorGame.onBuildPileCompleteEvent -= onBuildPileComplete;
+        Deck.onTakeCardsFromDeck -= onTakeCardsFromDeck;
+        Game.onMessageRecievedEvent -= onMessageRecieved;
+    }
+
+    /// <summary>The table is torn down: every listener goes, the seats' included.</summary>
+    public void Dispose()
+    {
+        Unsubscribe();
+        foreach (var seat in players) seat?.RemoveListeners();
+    }
+
+    // ---- undo ----
+
+    /// <summary>Hides the undo button at once, or pops it in (once) when it is not shown yet.</summary>
+    public void ToggleUndoButton(bool show)
+    {
+        if (!show)
+        {
+            Tweens.Kill(undoButton.rect);
+            undoButton.SetActive(false);
+            return;
+        }
+        if (undoButton.activeSelf) return;
+        undoButton.SetActive(true);
+        undoButton.rect.localScale = Vector3.Zero;
+        undoButton.rect.TweenScale(Vector3.One, 0.5f).SetEase(Ease.InOutCirc);
+    }
+
+    /// <summary>The undo button was pressed.</summary>
+    public void PerformUndo() => VelmorGameManager.instance?.PerformUndo();
+
+    // ---- read-outs and chat ----
+
+    static readonly string[] s_countTexts = new string[400];
+
+    void onTakeCardsFromDeck(int numOfCardsTaken, int remainingCards)
+    {
+        deckCountText.text = string.Format("ct {0} cr {1}", numOfCardsTaken, remainingCards);
+        deckRemainingText.text = CountText(remainingCards);
+    }
+
+    /// <summary>A count as text, made once per value.</summary>
+    public static string CountText(int n) =>
+        n >= 0 && n < s_countTexts.Length ? s_countTexts[n] ??= n.ToString() : n.ToString();
+
+    /// <summary>The debug read-out of a master-client switch.</summary>
+    public void OnMasterClientSwitched(int masterClientID)
+    {
+        if (!Game.showDebugUI) return;
+        isMCText.text = masterClientID < 0 ? "" :
+            string.Format("MC ID {0} isMC: {1}", masterClientID, (PhotonManager.instance?.localPlayerID ?? -1) == masterClientID);
+    }
+
+    void onMessageRecieved(string sender, string message)
+    {
+        var local = localUIPlayer as IUIPlayer;
+        foreach (var seat in players)
+        {
+            if (seat == null || seat.player == null || seat.playfabID != sender) continue;
+            if (seat == local) return;
+            SoundManager.instance?.PlayOneShot(AudioClips.MessagePing, 1f);
+            seat.ShowChatMessage(message);
+            return;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
+
+namespace Velmor.Tests.TableUi;
+
+[Collection("engine")]
+public sealed class ResumedTableTests : TableSceneFixture
+{
+    [Fact]
+    public void AResumedGameLaysEveryBuildPileOutAtOnce()
+    {
+        VelmorGameManager.UseSaveStore(new SaveStore(Path.Combine(dataDir, "savedgame.json")));
+        VelmorGameManager.autoPlayLocalPlayer = true;
+        StartScene(createsGame: true);
+        // Played until the build piles hold cards, then to the next turn's start, when the table is saved.
+        RunUntil(() => manager.game is { } g && Enumerable.Range(0, 4).Sum(b => g.GetBuildPile(b)!.Count) > 1, 120);
+        int seat = manager.game!.currentPlayerIndex;
+        RunUntil(() => manager.game!.currentPlayerIndex != seat, 60);
+
+        Game.saveLoadedGame = true;
+        SceneManager.LoadScene(Game.GAMESCENENAME);
+        table = UIVelmorGame.instance!;
+        manager = VelmorGameManager.instance!;
+        RunUntil(() => manager.game != null, 2);
+        host.Step(3);
+
+        var resumed = manager.game!;
+        int laid = 0;
+        for (int b = 0; b < 4; b++)
+        {
+            var model = resumed.GetBuildPile(b)!;
+            var views = table.BuildPileViews(b)!;
+            Assert.Equal(model.Select(c => c.uniqueID), views.Select(v => v.card!.uniqueID));
+            Assert.All(views, v =>
+            {
+                Assert.Same(table._buildPiles[b].node, v.node.parent);
+                Assert.Equal(Vector2.Zero, v.myRect.anchoredPosition);
+                Assert.False(v.isInteractive);
+            });
+            laid += views.Count;
+        }
+        Assert.True(laid > 1);
+    }
+}
