@@ -48,6 +48,9 @@ public sealed class GameOverTests : HudFixture
         Assert.Equal(new[] { true, true, false, false }, panel.players.Select(r => r.node.activeSelf));
         Assert.Equal(("Bo", "2nd", false), Read(panel.players[1]));
         Assert.Equal(GameOverAnimations.YOUWIN, panel.animController!.currentSequence);
+        // Offline, a computer player shows the same picture as at its seat; people show guest avatars.
+        Assert.EndsWith("guest_00.png", panel.players[0].profileImage!.texture!.name);
+        Assert.EndsWith("ai_01.png", panel.players[1].profileImage!.texture!.name);
     }
 
     [Theory]
