@@ -19,6 +19,12 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        WriteAllBytes(path, (ReadOnlySpan<byte>)bytes);
+    }
+
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, creating its folder.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
         var target = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(target)!;
         Directory.CreateDirectory(folder);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -40,7 +41,17 @@ public sealed class SaveStore
     };
 
     readonly object gate = new();
-    readonly OrderedDictionary<string, JsonElement> entries = new(StringComparer.Ordinal);
+    // Each stored value is kept as its JSON text: a slice of the file as last written. Saving writes the new
+    // file into the spare buffer, copying the other values from the current one, and then the two swap. A
+    // save in every turn of a game therefore allocates nothing once the buffers have grown to the file's size.
+    readonly OrderedDictionary<string, Slice> entries = new(StringComparer.Ordinal);
+    ArrayBufferWriter<byte> current = new(), spare = new();
+    Slice[] pending = new Slice[4];
+    Utf8JsonWriter? writer;
+
+    readonly record struct Slice(int start, int length);
+
+    ReadOnlySpan<byte> Bytes(Slice slice) => current.WrittenSpan.Slice(slice.start, slice.length);
 
     /// <summary>The save file this store reads and writes.</summary>
     public string filePath { get; }
@@ -60,12 +71,7 @@ public sealed class SaveStore
     public bool Save<T>(string key, T value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var graph = JsonSerializer.SerializeToElement(value, options);
-        lock (gate)
-        {
-            entries[key] = graph;
-            return Write();
-        }
+        lock (gate) return Write(key, value, hasNewValue: true);
     }
 
     /// <summary>The value under <paramref name="key"/>, or default when missing or unreadable (see <see cref="TryLoad{T}"/>).</summary>
@@ -82,10 +88,10 @@ public sealed class SaveStore
         lock (gate)
         {
             value = default;
-            if (!entries.TryGetValue(key, out var graph)) return false;
+            if (!entries.TryGetValue(key, out var slice)) return false;
             try
             {
-                value = graph.Deserialize<T>(options);
+                value = JsonSerializer.Deserialize<T>(Bytes(slice), options);
                 return true;
             }
             catch (JsonException e)
@@ -97,7 +103,7 @@ public sealed class SaveStore
                 {
                     // The set-aside copy keeps the unreadable value; the rest stays live.
                     entries.Remove(key);
-                    if (entries.Count > 0) Write();
+                    if (entries.Count > 0) Write<object>(null, null, hasNewValue: false);
                 }
                 return false;
             }
@@ -115,7 +121,7 @@ public sealed class SaveStore
     public bool DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return !entries.Remove(key) || Write();
+        lock (gate) return !entries.Remove(key) || Write<object>(null, null, hasNewValue: false);
     }
 
     /// <summary>Forgets every value and deletes the save file; false (after logging) when the file could not be deleted.</summary>
@@ -150,34 +156,71 @@ public sealed class SaveStore
             using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"expected an object of saves at the top, found {document.RootElement.ValueKind}");
+            // The values keep their text as it stands in the file.
             foreach (var entry in document.RootElement.EnumerateObject())
-                entries[entry.Name] = entry.Value.Clone();
+            {
+                var raw = System.Text.Encoding.UTF8.GetBytes(entry.Value.GetRawText());
+                var start = current.WrittenCount;
+                current.Write(raw);
+                entries[entry.Name] = new Slice(start, raw.Length);
+            }
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             entries.Clear();
+            current.ResetWrittenCount();
             var movedTo = AtomicFile.SetAside(filePath);
             Log.Warning($"save file {filePath} is unreadable ({e.Message}); "
                         + (movedTo != null ? $"moved to {movedTo}" : "left in place") + ", starting empty");
         }
     }
 
-    bool Write()
+    /// <summary>
+    /// Writes the file: every stored value in order, with <paramref name="value"/> in place of (or after) the
+    /// one under <paramref name="key"/> when <paramref name="hasNewValue"/>. A value that cannot be serialised
+    /// throws before anything changes; a file that cannot be written is logged and false, with the new value
+    /// still held for the next write.
+    /// </summary>
+    bool Write<T>(string? key, T? value, bool hasNewValue)
     {
+        var target = spare;
+        target.ResetWrittenCount();
+        var w = writer ??= new Utf8JsonWriter(target, new JsonWriterOptions { Indented = true });
+        w.Reset(target);
+        if (pending.Length < entries.Count + 1) pending = new Slice[entries.Count * 2 + 1];
+
+        w.WriteStartObject();
+        int index = entries.Count;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (name, slice) = entries.GetAt(i);
+            w.WritePropertyName(name);
+            if (hasNewValue && name == key)
+            {
+                index = i;
+                pending[i] = WriteValue(w, target, value);
+            }
+            else
+            {
+                pending[i] = WriteValue(w, target, Bytes(slice));
+            }
+        }
+        if (hasNewValue && index == entries.Count)
+        {
+            w.WritePropertyName(key!);
+            pending[index] = WriteValue(w, target, value);
+        }
+        w.WriteEndObject();
+        w.Flush();
+
+        // The whole file is in the spare buffer: it becomes the current one.
+        if (hasNewValue && index == entries.Count) entries.Add(key!, default);
+        for (int i = 0; i < entries.Count; i++) entries.SetAt(i, pending[i]);
+        (current, spare) = (target, current);
+
         try
         {
-            using var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var (key, graph) in entries)
-                {
-                    writer.WritePropertyName(key);
-                    graph.WriteTo(writer);
-                }
-                writer.WriteEndObject();
-            }
-            AtomicFile.WriteAllBytes(filePath, buffer.ToArray());
+            AtomicFile.WriteAllBytes(filePath, current.WrittenSpan);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -185,6 +228,35 @@ public sealed class SaveStore
             Log.Error($"could not write save file {filePath}: {e.Message}");
             return false;
         }
+    }
+
+    static Slice WriteValue<T>(Utf8JsonWriter w, ArrayBufferWriter<byte> target, T? value)
+    {
+        int start = Position(w, target);
+        JsonSerializer.Serialize(w, value, options);
+        return Measured(w, target, start);
+    }
+
+    static Slice WriteValue(Utf8JsonWriter w, ArrayBufferWriter<byte> target, ReadOnlySpan<byte> json)
+    {
+        int start = Position(w, target);
+        w.WriteRawValue(json, skipInputValidation: true);
+        return Measured(w, target, start);
+    }
+
+    static int Position(Utf8JsonWriter w, ArrayBufferWriter<byte> target)
+    {
+        w.Flush();
+        return target.WrittenCount;
+    }
+
+    // The value's own text, without the separator the writer put before it.
+    static Slice Measured(Utf8JsonWriter w, ArrayBufferWriter<byte> target, int start)
+    {
+        w.Flush();
+        var written = target.WrittenSpan;
+        while (start < written.Length && written[start] is (byte)' ' or (byte)':' or (byte)'\n' or (byte)'\r' or (byte)'\t') start++;
+        return new Slice(start, written.Length - start);
     }
 
     // Records keep their state in fields; a property is stored only when it opts in.

@@ -111,6 +111,29 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void Values_saved_over_and_over_keep_the_others_intact_and_a_refused_value_changes_nothing()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("SaveFile.json");
+        var store = new SaveStore(file);
+        for (int round = 1; round <= 5; round++)
+        {
+            store.Save("table", new SavedTable(round, SavedSeat.East, round * 7, new SavedPile(round, Enumerable.Range(1, round).ToArray())));
+            store.Save("best", round * 100);
+        }
+        Assert.Throws<InvalidOperationException>(() => store.Save("table", new PositionalRecord(1, 2)));
+
+        Assert.Equal(5, store.Load<SavedTable>("table")!.round);
+        Assert.Equal(500, store.Load<int>("best"));
+        var text = File.ReadAllText(file);
+        // A reopened store writes the same text back when it saves an unchanged value.
+        var reopened = new SaveStore(file);
+        Assert.Equal([1, 2, 3, 4, 5], reopened.Load<SavedTable>("table")!.piles[0].cards);
+        reopened.Save("best", 500);
+        Assert.Equal(text, File.ReadAllText(file));
+    }
+
+    [Fact]
     public void An_unreadable_value_sets_the_file_aside_with_one_warning_and_keeps_the_other_keys_live()
     {
         using var temp = new TempFolder();
