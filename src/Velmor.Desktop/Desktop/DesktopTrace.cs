@@ -5,7 +5,7 @@ namespace Velmor.Desktop;
 
 /// <summary>
 /// One short log line (stderr, "[velmor] …") whenever the game reaches a state a person would notice:
-/// a scene finished loading, a screen became current, a dialog or the loading screen came or went, a
+/// a scene finished loading, a screen became current, a window opened or closed, a dialog or the loading screen came or went, a
 /// tutorial step was shown, a human seat's turn began. Scripts and the window tests wait for these lines
 /// instead of sleeping fixed times. Screens and the rest are read once per frame, after the frame ran.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class DesktopTrace : IDisposable
     UIScreens _screen = (UIScreens)(-1);
     bool _dialog, _loading;
     int _tutorialStep = -1;
+    string _window = "";
     VelmorGame? _game;
     int _turnSeat = -1;
 
@@ -29,7 +30,8 @@ public sealed class DesktopTrace : IDisposable
             _screen = Game.uiScreen;
             Log.Info($"screen {_screen}");
         }
-        bool dialog = DialogBox.showingDialog;
+        TraceWindow();
+        bool dialog = DialogBox.showingDialog && DialogSettled();
         if (dialog != _dialog)
         {
             _dialog = dialog;
@@ -48,6 +50,32 @@ public sealed class DesktopTrace : IDisposable
             Log.Info(step < 0 ? "tutorial off" : $"tutorial step {step}");
         }
         TraceTurn();
+    }
+
+    // A dialog counts as shown once it has faded in and its panel has slid into place: its buttons answer then.
+    static bool DialogSettled()
+    {
+        if (DialogBox.mInst?.mBox is not { } d) return true;
+        return (d.dialogScreenCanvasGroup?.alpha ?? 1) >= 0.999f && MathF.Abs(d.dialogPanelAnimatorRect?.anchoredPosition.Y ?? 0) < 0.5f;
+    }
+
+    // The open window of either controller, once its transition has ended.
+    void TraceWindow()
+    {
+        if (Game.tweeningUI) return;
+        var gm = GameManager.instance;
+        string open = OpenWindow(gm?.gameSceneUIController) ?? OpenWindow(gm?.introScreenUIController) ?? "";
+        if (open == _window) return;
+        Log.Info(open.Length > 0 ? $"window {open} open" : $"window {_window} closed");
+        _window = open;
+    }
+
+    static string? OpenWindow(Component? controller)
+    {
+        if (controller is not UIController ui || ui.isDestroyed) return null;
+        foreach (var w in ui.windows)
+            if (w != null && w.IsActive) return w.windowName.ToString();
+        return null;
     }
 
     void TraceTurn()
