@@ -5,9 +5,10 @@ namespace Velmor.Desktop;
 
 /// <summary>
 /// One short log line (stderr, "[velmor] …") whenever the game reaches a state a person would notice:
-/// a scene finished loading, a screen became current, a window opened or closed, a dialog or the loading screen came or went, a
-/// tutorial step was shown, a human seat's turn began. Scripts and the window tests wait for these lines
-/// instead of sleeping fixed times. Screens and the rest are read once per frame, after the frame ran.
+/// a scene finished loading, a screen became current, a window opened or closed, a dialog or the loading
+/// screen came or went, a tutorial step was shown, a human seat's turn began. Scripts and the window
+/// tests wait for these lines instead of sleeping fixed times. Everything but scene loads is read once
+/// per frame, after the frame ran.
 /// </summary>
 public sealed class DesktopTrace : IDisposable
 {
