@@ -73,4 +73,16 @@ public sealed class GameOverTests : HudFixture
         Assert.Equal(100, PlayerProfile.playerXP);
         Assert.Equal(1, PlayerProfile.gamesPlayed);
     }
+
+    [Fact]
+    public void Offline_computer_players_keep_the_faces_their_seats_show()
+    {
+        SeatTable(new[] { 2, 0, 1 }, "Me", "Bo", "Cyril");
+
+        ShowResults();
+
+        // Row 0 the person with guest picture 0; the computer seats 1 and 2 their own pictures, as at the table.
+        Assert.Equal(new[] { "guest_00.png", Path.GetFileName(UIPlayer.AIAVATARS[1]), Path.GetFileName(UIPlayer.AIAVATARS[2]) },
+            panel.players.Take(3).Select(r => r.profileImage!.texture!.name));
+    }
 }

@@ -59,19 +59,22 @@ public sealed class UIGameOverScreenPlayer : Component
         bool online = Game.isOnlineGame;
         if (string.IsNullOrEmpty(profile.avatarURL))
         {
-            profileImage.texture = Avatar(online && (isAI || isLastGamesGhost) ? data.onlineFakePlayerAvatars : data.guestAvatars, profile.avatarID);
+            profileImage.texture = Avatar(online && (isAI || isLastGamesGhost) ? data.onlineFakePlayerAvatars : OfflineAvatars(isAI, data), profile.avatarID);
             return;
         }
         var image = profileImage;
         PlayerProfile.GetProfileImage(profile.playFabID, profile.avatarURL, picture =>
         {
             if (image.isDestroyed) return;
-            image.texture = picture ?? Avatar(online && isAI ? data.onlineFakePlayerAvatars : data.guestAvatars, profile.avatarID);
+            image.texture = picture ?? Avatar(online && isAI ? data.onlineFakePlayerAvatars : OfflineAvatars(isAI, data), profile.avatarID);
         });
     }
 
+    // A computer player offline keeps the face its seat shows at the table behind the results.
+    static IReadOnlyList<string> OfflineAvatars(bool isAI, GameData data) => isAI ? UIPlayer.AIAVATARS : data.guestAvatars;
+
     /// <summary>Picture <paramref name="number"/> of the list; a number the list does not have (the -1 of a player who never chose one) shows the first.</summary>
-    static Texture? Avatar(List<string> avatars, int number)
+    static Texture? Avatar(IReadOnlyList<string> avatars, int number)
     {
         if (avatars.Count == 0) return null;
         if (number < 0 || number >= avatars.Count) number = 0;
