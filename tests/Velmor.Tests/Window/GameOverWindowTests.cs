@@ -1,8 +1,8 @@
 namespace Velmor.Tests.Window;
 
 /// <summary>
-/// A finished offline game in the real window: the computer plays every seat of a one-card stock game,
-/// the game-over screen shows the standings and counts down, and a fresh table follows. Finishing the
+/// A finished offline game in the real window: the computer plays every seat of a one-card stock game
+/// with the testing deal (the local hand 1 to 5 and the stock's 6 win the first turn), the game-over screen shows the standings and counts down, and a fresh table follows. Finishing the
 /// game deletes its saved game; the next game saves its own at its first turn.
 /// </summary>
 public sealed class GameOverWindowTests : IDisposable
@@ -20,9 +20,9 @@ public sealed class GameOverWindowTests : IDisposable
     {
         GameWindow.WriteReturningPlayerPrefs(_data);
         var save = Path.Combine(_data, "savedgame.json");
-        using var w = GameWindow.Start(_data, "--scene", "GameScene", "--autoplay", "--stock", "1");
+        using var w = GameWindow.Start(_data, "--scene", "GameScene", "--autoplay", "--stock", "1", "--testing");
 
-        w.WaitFor("screen GameOverScreen", 1, TimeSpan.FromSeconds(90));
+        w.WaitFor("screen GameOverScreen");
         Assert.True(File.Exists(save), "the game in play was never saved");
         // The rows are filled once the screen is shown; the countdown runs beneath them.
         var results = w.Until(() => { var s = w.Capture("game-over"); return RowsShown(s) == 4 ? s : null; }, "four rows of standings");
