@@ -42,19 +42,13 @@ public sealed class FirstStartWindowTests : IDisposable
         w.WaitFor("window CardsCountSelectorWindow open");
         w.Click(fiveCardsX, fiveCardsY);
         w.WaitFor("scene GameScene loaded");
-        // Each step enables its card 2 s after its screen shows.
+        // Each step enables its card 2 s after its screen shows; a drag made sooner is made again.
         w.WaitFor("tutorial step 2");
-        Thread.Sleep(2600);
         var step2 = w.Capture("tutorial-step2");
         Assert.True(GameWindow.Cream(step2, pileX, pileY) < 0.05, "build pile 0 is not empty at the tutorial's start");
-        w.Drag(808, handY, pileX, pileY);                // the 1
-        w.WaitFor("tutorial step 3");
-        Thread.Sleep(2600);
-        w.Drag(1108, handY, pileX, pileY);               // the 2, the hand closed up to four
-        w.WaitFor("tutorial step 4");
-        Thread.Sleep(2600);
-        w.Drag(stockX, stockY, pileX, pileY);            // the stock's 3
-        w.WaitFor("tutorial step 6");
+        w.DragUntil(808, handY, pileX, pileY, "tutorial step 3");     // the 1
+        w.DragUntil(1108, handY, pileX, pileY, "tutorial step 4");    // the 2, the hand closed up to four
+        w.DragUntil(stockX, stockY, pileX, pileY, "tutorial step 6"); // the stock's 3
         var step6 = w.Capture("tutorial-step6");
         Assert.True(GameWindow.Cream(step6, pileX, pileY) > 0.3, "no card lies on build pile 0 after the tutorial's plays");
 

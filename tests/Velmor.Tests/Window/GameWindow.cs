@@ -103,6 +103,26 @@ public sealed class GameWindow : IDisposable
         _display.Xdotool("mouseup", "1");
     }
 
+    /// <summary>
+    /// Drags until the state line <paramref name="until"/> appears: a drag made before the game let the card
+    /// be picked up leaves everything as it was, and is made again.
+    /// </summary>
+    public void DragUntil(int x0, int y0, int x1, int y1, string until)
+    {
+        int seen = Count(until);
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            Drag(x0, y0, x1, y1);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(3))
+            {
+                if (Count(until) > seen) return;
+                Thread.Sleep(100);
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"the drag never led to '{until}'; stderr:\n{_game.stderr}");
+    }
+
     public void Key(string key)
     {
         _display.Xdotool("keydown", "--window", _window, key);
