@@ -47,12 +47,13 @@ public static class DesktopRun
         Resources.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         try
         {
+            using var trace = new DesktopTrace();
             try { GameSetup.Start(options.sceneName); }
             catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
             DesktopGameStart.Apply(options);
 
             bench = options.benchSeconds is { } seconds ? new DesktopBench(seconds) : null;
-            RunFrames(loop, renderer, options, bench);
+            RunFrames(loop, renderer, options, bench, trace);
             return exitOk;
         }
         catch (Exception e)
@@ -75,7 +76,7 @@ public static class DesktopRun
         }
     }
 
-    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench)
+    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace)
     {
         bool screenshotPending = options.screenshotPath != null;
         var clock = Stopwatch.StartNew();
@@ -87,6 +88,7 @@ public static class DesktopRun
             bench?.BeginFrame();
             Raylib.BeginDrawing();
             loop.Frame(dt);
+            trace.AfterFrame();
             double elapsed = clock.Elapsed.TotalSeconds;
             bool lastFrame = options.quitAfterSeconds is { } q && elapsed >= q;
             // Read the back buffer before EndDrawing swaps it away.

@@ -7,7 +7,7 @@ namespace Velmor;
 /// <summary>
 /// The game scene, built in code: the canvas with the table view, the pool of card views, the modal
 /// layer and the game manager, which creates the game 0.5 s after the scene starts. The heads-up
-/// display is its own scene, added when it is registered.
+/// display is its own scene; when nothing loads it with the table, the table adds it (HudSceneLoader).
 /// </summary>
 public static class GameScene
 {
@@ -32,7 +32,6 @@ public static class GameScene
             m.gameAssetsReference = assets;
         });
 
-        if (SceneManager.IsRegistered(Game.GAMESCENEHUDNAME) && SceneManager.GetSceneByName(Game.GAMESCENEHUDNAME) == null)
-            SceneManager.LoadSceneAsync(Game.GAMESCENEHUDNAME, LoadSceneMode.Additive);
+        new Node("HudSceneLoader").AddComponent<HudSceneLoader>();
     }
 }

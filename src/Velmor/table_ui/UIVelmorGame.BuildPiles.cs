@@ -86,6 +86,8 @@ public sealed partial class UIVelmorGame
         var pool = UICardPool.instance;
         if (manager == null || pool == null) return;
         float flight = Game.saveLoadedGame ? 0f : LOADEDCARDFLIGHT;
+        // An adopted table dealt nowhere here: its deck raised no count yet.
+        if (manager.game is { } game) deckRemainingText.text = CountText(game.deck.cards.Count);
         for (int b = 0; b < 4; b++)
         {
             var cards = manager.GetBuildPile(b);

@@ -48,9 +48,6 @@ public sealed class GameOverTests : HudFixture
         Assert.Equal(new[] { true, true, false, false }, panel.players.Select(r => r.node.activeSelf));
         Assert.Equal(("Bo", "2nd", false), Read(panel.players[1]));
         Assert.Equal(GameOverAnimations.YOUWIN, panel.animController!.currentSequence);
-        // Offline, a computer player shows the same picture as at its seat; people show guest avatars.
-        Assert.EndsWith("guest_00.png", panel.players[0].profileImage!.texture!.name);
-        Assert.EndsWith("ai_01.png", panel.players[1].profileImage!.texture!.name);
     }
 
     [Theory]
@@ -75,5 +72,17 @@ public sealed class GameOverTests : HudFixture
         // The fixture's first 1.2 s included the start credit.
         Assert.Equal(100, PlayerProfile.playerXP);
         Assert.Equal(1, PlayerProfile.gamesPlayed);
+    }
+
+    [Fact]
+    public void Offline_computer_players_keep_the_faces_their_seats_show()
+    {
+        SeatTable(new[] { 2, 0, 1 }, "Me", "Bo", "Cyril");
+
+        ShowResults();
+
+        // Row 0 the person with guest picture 0; the computer seats 1 and 2 their own pictures, as at the table.
+        Assert.Equal(new[] { "guest_00.png", Path.GetFileName(UIPlayer.AIAVATARS[1]), Path.GetFileName(UIPlayer.AIAVATARS[2]) },
+            panel.players.Take(3).Select(r => r.profileImage!.texture!.name));
     }
 }

@@ -8,7 +8,7 @@ namespace Velmor.Tests.TableUi;
 public sealed class ResumedTableTests : TableSceneFixture
 {
     [Fact]
-    public void AResumedGameLaysEveryBuildPileOutAtOnce()
+    public void AResumedGameLaysEveryBuildPileAndTheDeckCountOutAtOnce()
     {
         VelmorGameManager.UseSaveStore(new SaveStore(Path.Combine(dataDir, "savedgame.json")));
         VelmorGameManager.autoPlayLocalPlayer = true;
@@ -26,6 +26,8 @@ public sealed class ResumedTableTests : TableSceneFixture
         host.Step(3);
 
         var resumed = manager.game!;
+        // Before the resumed turn draws anything, the deck already tells how many cards it holds.
+        Assert.Equal(resumed.deck.cards.Count.ToString(), table.deckRemainingText.text);
         int laid = 0;
         for (int b = 0; b < 4; b++)
         {

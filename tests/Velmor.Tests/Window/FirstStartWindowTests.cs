@@ -3,83 +3,115 @@ using System.Text.Json;
 namespace Velmor.Tests.Window;
 
 /// <summary>
-/// A new player's first start in the real window, driven with real pointer and keyboard input: French on
-/// the language screen, a name in the guest window, then the main menu.
+/// A new player's first start in the real window, driven with real pointer and keyboard input: French
+/// on the language screen, a name in the guest window, the play button leading to the tutorial, its
+/// first steps played with drags, the skip back to the menu; then an ordinary game interrupted by the
+/// window's close button, which the next start offers to resume, at the saved seat's turn.
 /// </summary>
-public sealed class FirstStartWindowTests
+public sealed class FirstStartWindowTests : IDisposable
 {
-    // Window pixels (1280 × 720) of the controls: the canvas is 1920 × 1080 drawn at two thirds.
-    const int FrenchX = 640, FrenchY = 427, NameFieldX = 640, NameFieldY = 444;
+    readonly string _data = Path.Combine(Directory.CreateTempSubdirectory("velmor-firststart-").FullName, "data");
+
+    // Window pixels (1280 × 720, two thirds of the canvas, y down).
+    const int frenchX = 640, frenchY = 427, nameFieldX = 640, nameFieldY = 444;
+    const int playX = 640, playY = 520, dialogYesX = 490, dialogYesY = 479, fiveCardsX = 386, fiveCardsY = 383;
+    const int pauseX = 1226, pauseY = 46;
+    // The tutorial deal's hand, laid out from x 808 in steps of 100: 1, wild, 6, 7, 2; the stock at 176.
+    const int handY = 620, stockX = 176, stockY = 615, pileX = 400, pileY = 397;
 
     [WindowFact]
-    public void LanguageThenNameLeadToTheMainMenu()
+    public void FirstStartTutorialThenAnInterruptedGameResumes()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "velmor-firststart-" + Guid.NewGuid().ToString("N"));
-        var shot = Path.Combine(folder, "menu.png");
-        var data = Path.Combine(folder, "data");
-        try
+        using var w = GameWindow.Start(_data);
+
+        // Language, then the guest window with its name field.
+        w.WaitFor("screen LoginScreen");
+        w.Click(frenchX, frenchY);
+        w.WaitFor("window GuestLoginWindow open");
+        w.Click(nameFieldX, nameFieldY);
+        w.Type("Zoe");
+        w.Key("space");
+        w.Type("Tester");
+        w.Key("Return");
+        w.WaitFor("screen MainMenuScreen");
+
+        // Play: the tutorial is offered, then only the smallest stock count, then the guided table.
+        w.Click(playX, playY);
+        w.WaitFor("dialog shown: TUTORIEL");
+        w.Click(dialogYesX, dialogYesY);
+        w.WaitFor("window CardsCountSelectorWindow open");
+        w.Click(fiveCardsX, fiveCardsY);
+        w.WaitFor("scene GameScene loaded");
+        // Each step enables its card 2 s after its screen shows; a drag made sooner is made again.
+        w.WaitFor("tutorial step 2");
+        var step2 = w.Capture("tutorial-step2");
+        Assert.True(GameWindow.Cream(step2, pileX, pileY) < 0.05, "build pile 0 is not empty at the tutorial's start");
+        w.DragUntil(808, handY, pileX, pileY, "tutorial step 3");     // the 1
+        w.DragUntil(1108, handY, pileX, pileY, "tutorial step 4");    // the 2, the hand closed up to four
+        w.DragUntil(stockX, stockY, pileX, pileY, "tutorial step 6"); // the stock's 3
+        var step6 = w.Capture("tutorial-step6");
+        Assert.True(GameWindow.Cream(step6, pileX, pileY) > 0.3, "no card lies on build pile 0 after the tutorial's plays");
+
+        // The pause button asks to skip the tutorial; skipping leads back to the menu.
+        w.Click(pauseX, pauseY);
+        w.WaitFor("dialog shown: ATTENTION");
+        w.Click(dialogYesX, dialogYesY);
+        w.WaitFor("scene IntroScene loaded");
+        w.WaitFor("screen MainMenuScreen", 2);
+        Assert.False(File.Exists(SavePath), "the tutorial wrote a saved game");
+
+        // An ordinary game, closed with the window's close button during the player's turn.
+        w.Click(playX, playY);
+        w.WaitFor("window CardsCountSelectorWindow open", 2);
+        w.Click(fiveCardsX, fiveCardsY);
+        w.WaitFor("scene GameScene loaded", 2);
+        w.WaitFor("turn of seat 0, a human", 2);
+        var before = w.Until(() => { var s = w.Capture("before-close"); return GameWindow.Cream(s, 1208, handY) > 0.3 ? s : null; }, "the dealt hand");
+        w.CloseWindow();
+        Assert.True(w.game.WaitForExit(TimeSpan.FromSeconds(30)), "the close button did not end the game; stderr:\n" + w.game.stderr);
+        Assert.Equal(0, w.game.exitCode);
+        Assert.Contains("offlinesavedgame", File.ReadAllText(SavePath));
+        // Preferences are written when the game pauses or quits.
+        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json"))))
         {
-            using var display = XvfbDisplay.Start(1280, 720);
-            using var game = DesktopProcess.Start(["--data-dir", data, "--screenshot", shot, "--screenshot-at", "12.5", "--quit-after", "13"], display.name);
-            var window = display.Xdotool("search", "--sync", "--name", "Velmor").Split('\n')[0].Trim();
-
-            // Boot (1 s) and the splash (2.5 s) pass before the language choice is there; margins are generous.
-            Thread.Sleep(5500);
-            Click(display, window, FrenchX, FrenchY);
-            Thread.Sleep(2000);
-            Click(display, window, NameFieldX, NameFieldY);
-            Thread.Sleep(300);
-            display.Xdotool("type", "--delay", "60", "Zoe");
-            display.Xdotool("key", "space");
-            display.Xdotool("type", "--delay", "60", "Tester");
-            display.Xdotool("key", "Return");
-
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not end after --quit-after; stderr:\n" + game.stderr);
-            Assert.Equal(0, game.exitCode);
-
-            using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
-            {
-                var root = prefs.RootElement;
-                Assert.Equal("fr", root.GetProperty("defaultSelectedLangCode").GetProperty("string").GetString());
-                Assert.Equal("Zoe Tester", root.GetProperty("playerName").GetProperty("string").GetString());
-                Assert.Equal(1, root.GetProperty("isLoggedIn").GetProperty("int").GetInt32());
-            }
-
-            var png = PngReader.Read(shot);
-            // No veil left over the screen: the corner is the bare felt.
-            Assert.True(Near(png.Pixel(8, 700), Theme.tableGreen, 6), $"bottom-left corner is {png.Pixel(8, 700)}: a window or dialog still covers the menu");
-            // The gold play button in the lower middle (canvas 560 × 100 at y −240) and the gold avatar ring at the top left.
-            Assert.True(CountGold(png, 470, 495, 810, 545) > 8000, "no gold play button in the middle of the main menu");
-            Assert.True(CountGold(png, 50, 20, 136, 106) > 300, "no avatar ring in the header");
+            var root = prefs.RootElement;
+            Assert.Equal("fr", root.GetProperty("defaultSelectedLangCode").GetProperty("string").GetString());
+            Assert.Equal("Zoe Tester", root.GetProperty("playerName").GetProperty("string").GetString());
+            Assert.Equal(1, root.GetProperty("didShowTutorial").GetProperty("int").GetInt32());
         }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (DirectoryNotFoundException) { }
-        }
+
+        // The next start: straight to the menu, play offers the saved game, resume gives the turn back to seat 0.
+        w.Restart();
+        w.WaitFor("screen MainMenuScreen");
+        w.Click(playX, playY);
+        w.WaitFor("dialog shown: REPRENDRE LA PARTIE");
+        w.Click(dialogYesX, dialogYesY);
+        w.WaitFor("scene GameScene loaded");
+        w.WaitFor("turn of seat 0, a human");
+        var after = w.Until(() => { var s = w.Capture("resumed"); return GameWindow.Gold(s, 45, 46, 4, 4) > 0.8 ? s : null; }, "the resumed table without its loading veil");
+        // The same cards lie where they lay: the local stock top, the hand and the opponents' stock tops.
+        foreach (var (x, y) in new[] { (stockX, stockY), (808, handY), (1008, handY), (1208, handY), (72, 222), (492, 222), (912, 222) })
+            Assert.True(Same(before, after, x, y), $"the resumed table differs from the interrupted one at ({x}, {y})");
     }
 
-    static void Click(XvfbDisplay display, string window, int x, int y)
-    {
-        display.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(150);
-        // Held for a few frames: the game reads the button's state once per frame.
-        display.Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        display.Xdotool("mouseup", "1");
-    }
+    string SavePath => Path.Combine(_data, "savedgame.json");
 
-    static int CountGold(PngImage png, int x0, int y0, int x1, int y1)
+    // The rank pictures of a card are large and its colour band fills the face: equal boxes mean equal cards.
+    static bool Same(PngImage a, PngImage b, int cx, int cy)
     {
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
+        long diff = 0;
+        for (int y = cy - 25; y < cy + 25; y++)
+            for (int x = cx - 20; x < cx + 20; x++)
             {
-                var p = png.Pixel(x, y);
-                if (p.r > 190 && p.g > 140 && p.b < 120) n++;
+                var (r1, g1, b1, _) = a.Pixel(x, y);
+                var (r2, g2, b2, _) = b.Pixel(x, y);
+                diff += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2);
             }
-        return n;
+        return diff / (50.0 * 40 * 3) < 12;
     }
 
-    static bool Near((byte r, byte g, byte b, byte a) p, Velmor.Engine.Color c, int tolerance) =>
-        Math.Abs(p.r - c.r * 255) <= tolerance && Math.Abs(p.g - c.g * 255) <= tolerance && Math.Abs(p.b - c.b * 255) <= tolerance;
+    public void Dispose()
+    {
+        try { Directory.Delete(Path.GetDirectoryName(_data)!, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
 }

@@ -59,22 +59,19 @@ public sealed class UIGameOverScreenPlayer : Component
         bool online = Game.isOnlineGame;
         if (string.IsNullOrEmpty(profile.avatarURL))
         {
-            profileImage.texture = Avatar(AvatarList(data, online, isAI, online && isLastGamesGhost), profile.avatarID);
+            profileImage.texture = Avatar(online && (isAI || isLastGamesGhost) ? data.onlineFakePlayerAvatars : OfflineAvatars(isAI, data), profile.avatarID);
             return;
         }
         var image = profileImage;
         PlayerProfile.GetProfileImage(profile.playFabID, profile.avatarURL, picture =>
         {
             if (image.isDestroyed) return;
-            image.texture = picture ?? Avatar(AvatarList(data, online, isAI, false), profile.avatarID);
+            image.texture = picture ?? Avatar(online && isAI ? data.onlineFakePlayerAvatars : OfflineAvatars(isAI, data), profile.avatarID);
         });
     }
 
-    // The same pictures the seats show: the stand-ins online, the computer players' own offline, guests otherwise.
-    static IReadOnlyList<string> AvatarList(GameData data, bool online, bool isAI, bool ghost) =>
-        online && (isAI || ghost) ? data.onlineFakePlayerAvatars
-        : isAI && !online ? UIPlayer.AIAVATARS
-        : data.guestAvatars;
+    // A computer player offline keeps the face its seat shows at the table behind the results.
+    static IReadOnlyList<string> OfflineAvatars(bool isAI, GameData data) => isAI ? UIPlayer.AIAVATARS : data.guestAvatars;
 
     /// <summary>Picture <paramref name="number"/> of the list; a number the list does not have (the -1 of a player who never chose one) shows the first.</summary>
     static Texture? Avatar(IReadOnlyList<string> avatars, int number)

@@ -1,0 +1,99 @@
+using RekUiFramework;
+using Velmor.Engine;
+
+namespace Velmor.Desktop;
+
+/// <summary>
+/// One short log line (stderr, "[velmor] …") whenever the game reaches a state a person would notice:
+/// a scene finished loading, a screen became current, a window opened or closed, a dialog or the loading
+/// screen came or went, a tutorial step was shown, a human seat's turn began. Scripts and the window
+/// tests wait for these lines instead of sleeping fixed times. Everything but scene loads is read once
+/// per frame, after the frame ran.
+/// </summary>
+public sealed class DesktopTrace : IDisposable
+{
+    UIScreens _screen = (UIScreens)(-1);
+    bool _dialog, _loading;
+    int _tutorialStep = -1;
+    string _window = "";
+    VelmorGame? _game;
+    int _turnSeat = -1;
+
+    public DesktopTrace() => SceneManager.sceneLoaded += OnSceneLoaded;
+
+    static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Log.Info($"scene {scene.name} loaded");
+
+    /// <summary>Compares the watched state with the last frame's and logs what changed.</summary>
+    public void AfterFrame()
+    {
+        if (Game.uiScreen != _screen)
+        {
+            _screen = Game.uiScreen;
+            Log.Info($"screen {_screen}");
+        }
+        TraceWindow();
+        bool dialog = DialogBox.showingDialog && DialogSettled();
+        if (dialog != _dialog)
+        {
+            _dialog = dialog;
+            Log.Info(dialog ? $"dialog shown: {DialogBox.mInst?.mBox?.title?.text}" : "dialog closed");
+        }
+        bool loading = DialogBox.showingLoadingScreen;
+        if (loading != _loading)
+        {
+            _loading = loading;
+            Log.Info(loading ? "loading screen shown" : "loading screen hidden");
+        }
+        int step = Game.showingTutorial ? Game.tutorialStep : -1;
+        if (step != _tutorialStep)
+        {
+            _tutorialStep = step;
+            Log.Info(step < 0 ? "tutorial off" : $"tutorial step {step}");
+        }
+        TraceTurn();
+    }
+
+    // A dialog counts as shown once it has faded in and its panel has slid into place: its buttons answer then.
+    static bool DialogSettled()
+    {
+        if (DialogBox.mInst?.mBox is not { } d) return true;
+        return (d.dialogScreenCanvasGroup?.alpha ?? 1) >= 0.999f && MathF.Abs(d.dialogPanelAnimatorRect?.anchoredPosition.Y ?? 0) < 0.5f;
+    }
+
+    // The open window of either controller, once its transition has ended.
+    void TraceWindow()
+    {
+        if (Game.tweeningUI) return;
+        var gm = GameManager.instance;
+        string open = OpenWindow(gm?.gameSceneUIController) ?? OpenWindow(gm?.introScreenUIController) ?? "";
+        if (open == _window) return;
+        Log.Info(open.Length > 0 ? $"window {open} open" : $"window {_window} closed");
+        _window = open;
+    }
+
+    static string? OpenWindow(Component? controller)
+    {
+        if (controller is not UIController ui || ui.isDestroyed) return null;
+        foreach (var w in ui.windows)
+            if (w != null && w.IsActive) return w.windowName.ToString();
+        return null;
+    }
+
+    void TraceTurn()
+    {
+        var game = VelmorGameManager.instance?.game;
+        if (!ReferenceEquals(game, _game))
+        {
+            _game = game;
+            _turnSeat = -1;
+        }
+        // A human seat's turn has begun once its hand is filled and it takes drops.
+        bool begun = game?.currentPlayer is { isAI: false, playerTurnStarted: true };
+        int seat = begun ? game!.currentPlayerIndex : -1;
+        if (seat == _turnSeat) return;
+        _turnSeat = seat;
+        if (begun) Log.Info($"turn of seat {seat}, a human");
+    }
+
+    public void Dispose() => SceneManager.sceneLoaded -= OnSceneLoaded;
+}
