@@ -26,7 +26,7 @@ public sealed class XvfbDisplay : IDisposable
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed; the window tests need it (apt-get install xvfb xdotool, or run .ci/run)");
         for (int n = firstDisplay; n < firstDisplay + 200; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -70,7 +70,38 @@ public sealed class XvfbDisplay : IDisposable
         p.Dispose();
     }
 
-    public void Dispose() => Stop(_process);
+    public void Dispose()
+    {
+        Stop(_process);
+        // A killed server leaves its lock and socket behind; left there, they would use up the display numbers.
+        ClearStale(int.Parse(name.TrimStart(':')));
+    }
+
+    // A number is taken while its lock names a live process; a lock or socket left by a dead server is cleared.
+    static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (File.Exists(lockFile))
+        {
+            string text;
+            try { text = File.ReadAllText(lockFile).Trim(); }
+            catch (IOException) { return true; }
+            catch (UnauthorizedAccessException) { return true; }
+            if (!int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}")) return true;
+        }
+        ClearStale(n);
+        return File.Exists(lockFile) || File.Exists($"/tmp/.X11-unix/X{n}");
+    }
+
+    static void ClearStale(int n)
+    {
+        foreach (var path in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
+        {
+            try { File.Delete(path); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
 
     internal static string? FindOnPath(string program)
     {
