@@ -162,7 +162,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
                 {
                     // Close enough: land exactly, so that an idle view does no work.
                     if (MathF.Abs(o) < 0.1f) { p += o; v = 0; }
-                    else p = SmoothDamp(p, p + o, ref v, elasticity, dt);
+                    else p = Smoothing.SmoothDamp(p, p + o, ref v, elasticity, dt);
                 }
                 else if (inertia)
                 {
@@ -252,22 +252,6 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     // Resistance of an elastic pull: the further past the edge, the less the content follows.
     static float RubberDelta(float overStretch, float viewSize) =>
         viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretch) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretch);
-
-    // A critically damped spring towards the target over about smoothTime seconds.
-    static float SmoothDamp(float current, float target, ref float speed, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (speed + omega * change) * dt;
-        speed = (speed - omega * temp) * decay;
-        float result = target + (change + temp) * decay;
-        // No overshoot past the target.
-        if ((target - current > 0) == (result > target)) { result = target; speed = 0; }
-        return result;
-    }
 
     static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
     static void SetAxis(ref Vector2 v, int axis, float value) { if (axis == 0) v.X = value; else v.Y = value; }

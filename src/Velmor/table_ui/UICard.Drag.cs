@@ -49,7 +49,7 @@ public sealed partial class UICard : IBeginDragHandler, IDragHandler, IEndDragHa
         var parent = node.parent;
         if (parent == null) return;
         var target = parent.rect.WorldToLocal(e.position) + new Vector2(0, DRAGLIFT);
-        myRect.localPosition = SmoothDamp(myRect.localPosition, target, ref velocity, DRAGSMOOTHTIME, Time.deltaTime);
+        myRect.localPosition = Smoothing.SmoothDamp(myRect.localPosition, target, ref velocity, DRAGSMOOTHTIME, Time.deltaTime);
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -95,25 +95,5 @@ public sealed partial class UICard : IBeginDragHandler, IDragHandler, IEndDragHa
     {
         if (_listensToTimer && localPlayer != null) localPlayer.onTimerTickEvent -= OnTimerTick;
         _listensToTimer = false;
-    }
-
-    /// <summary>Critically damped smoothing toward a target (the usual game-engine formula).</summary>
-    static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 currentVelocity, float smoothTime, float deltaTime)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (currentVelocity + omega * change) * deltaTime;
-        currentVelocity = (currentVelocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        // Never overshoot the target.
-        if (Vector2.Dot(target - current, output - target) > 0)
-        {
-            output = target;
-            currentVelocity = deltaTime > 0 ? (output - target) / deltaTime : Vector2.Zero;
-        }
-        return output;
     }
 }
