@@ -15,7 +15,7 @@ public delegate void ScreenTweenCallback();
 /// dropped and its callback never runs. Transitions run on real time, so a paused game clock cannot
 /// strand them.
 /// </summary>
-public class UIScreen : Component
+public class UIScreen : UITransitionPanel
 {
     /// <summary>Seconds a screen takes to appear.</summary>
     public const float SHOWDURATION = 0.5f;
@@ -27,25 +27,11 @@ public class UIScreen : Component
     public Vector2 panelEntryPos = new(Screen.referenceWidth, 0);
     /// <summary>Anchored position the screen slides out to.</summary>
     public Vector2 panelExitPos = new(-Screen.referenceWidth, 0);
-    /// <summary>The fading group; looked up on the node when not set.</summary>
-    public CanvasGroup? canvasGroup;
     public bool hasEntryAnimation = true;
     public bool hasExitAnimation = true;
-    /// <summary>The banner advertisement is visible while this screen is current.</summary>
-    public bool showBannerAd = true;
     public RectTransform? myRect;
 
-    // True while a transition of this screen holds the shared flag, so that destroying the screen
-    // mid-transition (a scene load) releases it instead of freezing every later transition.
-    bool _holdsFlag;
-
-    public bool hasBannerAd => showBannerAd;
-
-    /// <summary>The shared transition flag of all screens and windows.</summary>
-    public bool tweening { get => Game.tweeningUI; set => Game.tweeningUI = value; }
-
-    /// <summary>True when the screen's node exists and is itself switched on.</summary>
-    public bool IsActive => node != null && !node.isDestroyed && node.activeSelf;
+    protected override RectTransform? movingRect { get => myRect; set => myRect = value; }
 
     /// <summary>Shows the screen; <paramref name="callback"/> runs when it has appeared, after <see cref="Game.SetUIState"/>.</summary>
     public void ShowScreen(ScreenTweenCallback? callback = null)
@@ -111,28 +97,5 @@ public class UIScreen : Component
         if (!hasExitAnimation && canvasGroup != null) canvasGroup.alpha = 0;
         node.SetActive(false);
         callback?.Invoke();
-    }
-
-    void LookUp()
-    {
-        myRect ??= rect;
-        canvasGroup ??= GetComponent<CanvasGroup>();
-    }
-
-    void StopTweens()
-    {
-        if (_holdsFlag) ReleaseFlag();
-        Tweens.Kill(myRect!);
-        if (canvasGroup != null) Tweens.Kill(canvasGroup);
-    }
-
-    void HoldFlag() { _holdsFlag = true; tweening = true; }
-
-    void ReleaseFlag() { _holdsFlag = false; tweening = false; }
-
-    protected override void OnDestroy()
-    {
-        if (canvasGroup != null) Tweens.Kill(canvasGroup);
-        if (_holdsFlag) ReleaseFlag();
     }
 }

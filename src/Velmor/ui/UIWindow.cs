@@ -13,7 +13,7 @@ public delegate void WindowTweenCallback();
 /// fading in and sinks to <see cref="panelExitPos"/> while fading out. Shows and closes obey the shared
 /// transition flag exactly as screens do (<see cref="UIScreen"/>).
 /// </summary>
-public class UIWindow : Component
+public class UIWindow : UITransitionPanel
 {
     /// <summary>Seconds a window takes to appear.</summary>
     public const float SHOWDURATION = 0.5f;
@@ -27,21 +27,9 @@ public class UIWindow : Component
     public Vector2 panelEntryPos = new(0, -140);
     /// <summary>Anchored position the window sinks to.</summary>
     public Vector2 panelExitPos = new(0, -140);
-    /// <summary>The fading group; looked up on the node when not set.</summary>
-    public CanvasGroup? canvasGroup;
     public RectTransform? myTrans;
-    /// <summary>The banner advertisement is visible while this window is open.</summary>
-    public bool showBannerAd = true;
 
-    bool _holdsFlag;
-
-    public bool hasBannerAd => showBannerAd;
-
-    /// <summary>The shared transition flag of all screens and windows.</summary>
-    public bool tweening { get => Game.tweeningUI; set => Game.tweeningUI = value; }
-
-    /// <summary>True when the window's node exists and is itself switched on.</summary>
-    public bool IsActive => node != null && !node.isDestroyed && node.activeSelf;
+    protected override RectTransform? movingRect { get => myTrans; set => myTrans = value; }
 
     /// <summary>Opens the window; <paramref name="callback"/> runs when it has appeared.</summary>
     public void ShowWindow(WindowTweenCallback? callback = null)
@@ -111,27 +99,4 @@ public class UIWindow : Component
 
     /// <summary>With a window gone, the banner follows the current screen.</summary>
     static void ApplyScreenBannerRule() => BannerAd.Request(Game.activeScreen is { } s && s.showBannerAd);
-
-    void LookUp()
-    {
-        myTrans ??= rect;
-        canvasGroup ??= GetComponent<CanvasGroup>();
-    }
-
-    void StopTweens()
-    {
-        if (_holdsFlag) ReleaseFlag();
-        Tweens.Kill(myTrans!);
-        if (canvasGroup != null) Tweens.Kill(canvasGroup);
-    }
-
-    void HoldFlag() { _holdsFlag = true; tweening = true; }
-
-    void ReleaseFlag() { _holdsFlag = false; tweening = false; }
-
-    protected override void OnDestroy()
-    {
-        if (canvasGroup != null) Tweens.Kill(canvasGroup);
-        if (_holdsFlag) ReleaseFlag();
-    }
 }
