@@ -83,7 +83,9 @@ public class TimingTests
         int mainThread = Environment.CurrentManagedThreadId;
         int ranOn = -1;
         var context = SynchronizationContext.Current!;
-        Task.Run(() => context.Post(_ => ranOn = Environment.CurrentManagedThreadId, null)).Wait();
+        var poster = new Thread(() => context.Post(_ => ranOn = Environment.CurrentManagedThreadId, null));
+        poster.Start();
+        poster.Join();
         Assert.Equal(-1, ranOn);
         host.Step();
         Assert.Equal(mainThread, ranOn);

@@ -41,7 +41,7 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
         host.Drag(one.node, seat.discardPileRects[0].node);
         RunFor(0.5);
         Assert.Same(seat.handCardsRects[0].node, one.node.parent);
-        Assert.Empty(manager.game!.offlineLocalPlayer.discardPileStackOne);
+        Assert.Empty(manager.game!.offlineLocalPlayer!.discardPileStackOne);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
         Assert.All(seat.discardPileRects, r => Assert.True(r.node.GetComponent<UIDropCell>()!.isPointerTarget));
         host.Drag(Offered()!.node, seat.discardPileRects[0].node);
         RunUntil(() => manager.game!.currentPlayerIndex == 1, 5f);
-        Assert.Equal(6, manager.game!.offlineLocalPlayer.discardPileStackOne.Single().rank);
+        Assert.Equal(6, manager.game!.offlineLocalPlayer!.discardPileStackOne.Single().rank);
 
         // After the computer players' turns the local turn brings free play from hand and stock.
         RunUntil(() => Game.tutorialStep == 8 && seat.stockPileCard is { isOutlined: true }, 60f);
