@@ -52,18 +52,8 @@ internal sealed class RaylibFontFace : IDisposable
         ReadAdvances(metrics);
     }
 
-    /// <summary>Latin-1 Supplement and Latin Extended-A cover the accented letters of the game's languages; then the symbols its texts use.</summary>
-    static int[] Codepoints()
-    {
-        if (s_codepoints != null) return s_codepoints;
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        const string symbols = "•★☆♥♠♣♦✓✔✗✕×€™…–—‘’‚“”„‹›←→↑↓♪♫⚙☰▶◀▲▼●○■□";
-        foreach (var rune in symbols.EnumerateRunes())
-            if (!list.Contains(rune.Value)) list.Add(rune.Value);
-        return s_codepoints = list.ToArray();
-    }
+    /// <summary>The engine's glyph set, as the array raylib's loader takes.</summary>
+    static int[] Codepoints() => s_codepoints ??= GlyphSet.codepoints.ToArray();
 
     unsafe void ReadAdvances(Raylib_cs.Font f)
     {

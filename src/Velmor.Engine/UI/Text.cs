@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Velmor.Engine.UI;
@@ -34,6 +35,16 @@ public sealed class Text : Graphic
     bool _bestFit;
     public bool bestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; _dirty = true; } } }
     public float minFontSize = 12;
+    /// <summary>
+    /// Cuts a line that is still too wide (at <see cref="minFontSize"/> with <see cref="bestFit"/>) and ends it
+    /// in "…". Meant for one-line plain labels such as names: the cut counts characters, not markup.
+    /// </summary>
+    bool _ellipsis;
+    public bool ellipsis { get => _ellipsis; set { if (_ellipsis != value) { _ellipsis = value; _dirty = true; } } }
+    /// <summary>The text as laid out: <see cref="text"/>, or its cut form ending in "…".</summary>
+    public string displayedText { get { Layout(); return _shown; } }
+    /// <summary>The font size the text was laid out at (below <see cref="fontSize"/> when it was shrunk to fit).</summary>
+    public float laidOutFontSize { get { Layout(); return _shownSize; } }
     /// <summary>Line height as a multiple of the font size.</summary>
     float _lineSpacing = 1.15f;
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
@@ -50,6 +61,9 @@ public sealed class Text : Graphic
     public Vector2 preferredSize { get; private set; }
 
     Font? _font, _boldFont;
+    string _shown = "";
+    float _shownSize;
+    const string ELLIPSIS = "…";
 
     protected internal override void Awake() => raycastTarget = false;
 
@@ -64,18 +78,43 @@ public sealed class Text : Graphic
         _boldFont ??= Resources.LoadFont(fontPath ?? Resources.boldFontPath);
 
         float size = _fontSize;
+        _shown = _text;
         while (true)
         {
-            BuildPieces(size, area.X);
+            BuildPieces(_shown, size, area.X);
             if (!bestFit || size <= minFontSize || (preferredSize.Y <= area.Y && preferredSize.X <= area.X + 0.5f)) break;
             size = MathF.Max(minFontSize, size - 2);
         }
+        _shownSize = size;
+        if (_ellipsis && preferredSize.X > area.X + 0.5f)
+        {
+            _shown = Ellipsize(size, area.X);
+            BuildPieces(_shown, size, area.X);
+        }
     }
 
-    void BuildPieces(float baseSize, float maxWidth)
+    /// <summary>The longest start of the text (whole characters, no trailing space or punctuation) that fits with "…" after it.</summary>
+    string Ellipsize(float size, float maxWidth)
+    {
+        var font = _bold ? _boldFont! : _font!;
+        var starts = StringInfo.ParseCombiningCharacters(_text);
+        string Cut(int elements) => (elements < starts.Length ? _text[..starts[elements]] : _text).TrimEnd().TrimEnd(s_trimmedAtCut) + ELLIPSIS;
+        int lo = 0, hi = starts.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Resources.MeasureText(font, Cut(mid), size).X <= maxWidth + 0.5f) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo == 0 ? ELLIPSIS : Cut(lo);
+    }
+
+    static readonly char[] s_trimmedAtCut = { ' ', '-', '\'', '.', ',', ';', ':', '_', '/' };
+
+    void BuildPieces(string source, float baseSize, float maxWidth)
     {
         _pieces.Clear();
-        var runs = RichText.Parse(_text, richText);
+        var runs = RichText.Parse(source, richText);
         var lines = new List<(List<Piece> pieces, float width, float height, TextAlign? align)>();
         var line = new List<Piece>();
         float x = 0, lineH = baseSize * lineSpacing;

@@ -21,7 +21,7 @@ public sealed partial class IntroScreenUIController
         foreach (var b in new[] { shareOnFacebookButton, achievementsButton, leaderboardButton, playOnlineRandomButton, playOnlinePrivateButton })
             b?.node.SetActive(onlineBuild);
 
-        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = PlayerProfile.playerName.Truncate(8);
+        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = PlayerProfile.playerName;
         if (mainMenuCoinsLabel != null) mainMenuCoinsLabel.text = PlayerProfile.totalCoins.ToString();
         UpdateLevelBar();
     }
@@ -59,7 +59,7 @@ public sealed partial class IntroScreenUIController
 
     void OnPlayerNameUpdated(string name)
     {
-        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = name.Truncate(8);
+        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = name;
     }
 
     void OnPlayerPictureUpdated(Texture? picture) => SetHeaderPicture(picture);

@@ -57,7 +57,7 @@ public static class MainMenuScreenView
         name.fontPath = UiKit.HEADINGFONT;
         name.rect.sizeDelta = new Vector2(400, 60);
         name.rect.anchoredPosition = new Vector2(70, 26);
-        c.mainMenuProfileNameLabel = name;
+        c.mainMenuProfileNameLabel = NameLabel.Fit(name, 30);
 
         var badge = UiBuilder.Box(profile, "LevelBadge", new Vector2(0.5f, 0.5f), new Vector2(-100, -30), new Vector2(64, 44));
         var badgeImage = badge.AddComponent<Image>();

@@ -29,7 +29,7 @@ public static class ProfileWindowView
         name.fontPath = UiKit.HEADINGFONT;
         name.rect.sizeDelta = new Vector2(700, 72);
         name.rect.anchoredPosition = new Vector2(190, 210);
-        c.profileWindowPlayerNameLabel = name;
+        c.profileWindowPlayerNameLabel = NameLabel.Fit(name, 34);
 
         var level = UiKit.Label(body, "", 34, UiKit.inkSoft, TextAnchor.UpperLeft);
         level.node.name = "ProfileLevel";

@@ -36,7 +36,8 @@ public static class UIPlayerLayout
         var avatarAt = new Vector2(-885, 50);
         seat.timerImage = Ring(root, "TurnMarker", avatarAt, 150);
         seat.profileImage = Avatar(root, avatarAt, 124);
-        seat.nameLabel = Label(root, "Name", new Vector2(-885, -48), new Vector2(176, 40), 28, Color.white, TextAnchor.MiddleCenter);
+        // The name keeps to the column between the window's edge and the stock pile.
+        seat.nameLabel = NameLabel.Fit(Label(root, "Name", new Vector2(-882, -48), new Vector2(148, 40), 28, Color.white, TextAnchor.MiddleCenter), 20);
         BuildCountdown(seat, root, new Vector2(-885, -108));
 
         var stockAt = new Vector2(-695, -4);
@@ -82,7 +83,7 @@ public static class UIPlayerLayout
         seat.timerImage = marker;
 
         seat.profileImage = Avatar(root, new Vector2(-252, 48), 88);
-        seat.nameLabel = Label(root, "Name", new Vector2(-70, 76), new Vector2(250, 40), 30, Color.white, TextAnchor.MiddleLeft);
+        seat.nameLabel = NameLabel.Fit(Label(root, "Name", new Vector2(-70, 76), new Vector2(250, 40), 30, Color.white, TextAnchor.MiddleLeft), 22);
         BuildCountdown(seat, root, new Vector2(-140, 26));
 
         // The hand's dummy backs, overlapping left to right.

@@ -18,6 +18,17 @@ public sealed class GameOverTests : HudFixture
         (row.nameLabel!.text, row.standingLabel!.text, row.winFlashAnimation is { } f && f.node.activeSelf);
 
     [Fact]
+    public void The_longest_names_fit_their_rows()
+    {
+        SeatTable(new[] { 2, 0, 1, 3 }, Velmor.Tests.UI.NameFit.LONGEST, "Bo", "Alexandrina Moss", Velmor.Tests.UI.NameFit.LONGEST);
+
+        ShowResults();
+
+        foreach (var (row, name) in panel.players.Zip(new[] { Velmor.Tests.UI.NameFit.LONGEST, "Bo", "Alexandrina Moss", Velmor.Tests.UI.NameFit.LONGEST }))
+            Velmor.Tests.UI.NameFit.AssertFits(row.nameLabel!, name);
+    }
+
+    [Fact]
     public void A_four_player_game_finished_third_lists_the_local_player_first_then_the_others_in_order()
     {
         // Stock cards left: the local seat 2, seat 1 none (the winner), seat 2 one, seat 3 three.
@@ -29,7 +40,7 @@ public sealed class GameOverTests : HudFixture
         Assert.Equal(new[]
         {
             ("Me", "3rd", false),
-            ("Alexandrin", "1st", true),
+            ("Alexandrina Moss", "1st", true),
             ("Bo", "2nd", false),
             ("Cyril", "4th", false),
         }, panel.players.Select(Read));

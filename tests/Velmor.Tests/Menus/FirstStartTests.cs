@@ -27,7 +27,7 @@ public sealed class FirstStartTests
         Assert.Equal("Johanna Maria", PlayerPreference.playerName);
         Assert.True(PlayerPreference.isLoggedIn);
         Assert.False(h.IsOpen(UIWindows.GuestLoginWindow));
-        Assert.Equal("Johanna ", h.menu.mainMenuProfileNameLabel!.text);
+        Assert.Equal("Johanna Maria", h.menu.mainMenuProfileNameLabel!.text);
         Assert.Equal("1000", h.menu.mainMenuCoinsLabel!.text);
         Assert.Equal("Spielen", h.host.Find("PlayButton")!.GetComponentInChildren<Text>()!.text);
     }
@@ -38,8 +38,21 @@ public sealed class FirstStartTests
     [InlineData("!!!", "", false)]
     [InlineData("Anna \t  Maria", "Anna Maria", true)]
     [InlineData("ab !", "ab", false)]
-    [InlineData("Zoë", "Zo", false)]
-    [InlineData("R2-D2", "R2D2", true)]
+    [InlineData("Zoë", "Zoë", true)]
+    [InlineData("R2-D2", "R2-D2", true)]
+    [InlineData("Jürgen", "Jürgen", true)]
+    [InlineData("Zoë-Ann", "Zoë-Ann", true)]
+    [InlineData("Maximilian-Alexander Zoë", "Maximilian-Alexander Zoë", true)]
+    [InlineData("Łukasz Żółć", "Łukasz Żółć", true)]
+    [InlineData("François D’Angelo", "François D'Angelo", true)]
+    [InlineData(" -Jean - Luc-- ", "Jean Luc", true)]
+    [InlineData("Anna--Maria", "Anna-Maria", true)]
+    [InlineData("Zoe\u0308", "Zoë", true)]
+    [InlineData("Ab\u200Bc\u0007", "Abc", true)]
+    [InlineData("<b>Bo</b>", "bBob", true)]
+    [InlineData("Ana😀!", "Ana", true)]
+    [InlineData("Ña", "Ña", false)]
+    [InlineData("Дмитрий", "", false)]
     public void GuestNamesAreCleanedBeforeTheLengthCheck(string typed, string cleaned, bool accepted)
     {
         Assert.Equal(cleaned, GuestName.Clean(typed));
@@ -74,7 +87,7 @@ public sealed class FirstStartTests
     {
         using var h = new MenuHarness(MenuHarness.ReturningPlayer);
         h.WaitForScreen(UIScreens.MainMenuScreen);
-        Assert.Equal("Marguerite".Truncate(8), h.menu.mainMenuProfileNameLabel!.text);
+        Assert.Equal("Marguerite", h.menu.mainMenuProfileNameLabel!.text);
 
         // Back from a game: the scene loads again and the menu shows at once, the back key waiting for it.
         SceneManager.LoadScene(Game.INTROSCENENAME);

@@ -87,6 +87,16 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheHeaderAndTheProfileWindowShowTheWholeNameOnOneLine()
+    {
+        using var h = AtTheMainMenu(() => PlayerPreference.playerName = Velmor.Tests.UI.NameFit.LONGEST);
+        Velmor.Tests.UI.NameFit.AssertFits(h.menu.mainMenuProfileNameLabel!, Velmor.Tests.UI.NameFit.LONGEST);
+
+        h.Tap("ProfileButton");
+        Velmor.Tests.UI.NameFit.AssertFits(h.menu.profileWindowPlayerNameLabel!, Velmor.Tests.UI.NameFit.LONGEST);
+    }
+
+    [Fact]
     public void CoinsCountFromTheOldToTheNewAmount()
     {
         using var h = AtTheMainMenu();

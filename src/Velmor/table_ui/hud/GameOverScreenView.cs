@@ -101,7 +101,7 @@ public static class GameOverScreenView
 
         var name = UiKit.Label(node, "", 46, UiKit.ink, TextAnchor.MiddleLeft, bold: true);
         name.node.name = "Name";
-        name.wrap = false;
+        NameLabel.Fit(name, 30);
         name.rect.Stretch(330, 0, 40, 0);
 
         return (UIGameOverScreenPlayer)node.AddComponent(new UIGameOverScreenPlayer { nameLabel = name, standingLabel = standing, profileImage = avatar, winFlashAnimation = flash });

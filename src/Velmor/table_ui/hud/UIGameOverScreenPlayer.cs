@@ -5,15 +5,12 @@ using Velmor.Engine.UI;
 namespace Velmor;
 
 /// <summary>
-/// One row of the game-over panel: a player's avatar, name (first 10 characters) and finishing place.
+/// One row of the game-over panel: a player's avatar, name and finishing place.
 /// The rows of other players flash around the avatar of the winner; filling the local player's row
 /// credits the result to the profile.
 /// </summary>
 public sealed class UIGameOverScreenPlayer : Component
 {
-    /// <summary>Characters of a name that fit the row.</summary>
-    public const int NAMELENGTH = 10;
-
     public Text? nameLabel;
     public Text? standingLabel;
     public Image? profileImage;
@@ -25,7 +22,7 @@ public sealed class UIGameOverScreenPlayer : Component
     public void Populate(PlayerProfileCC? profile, string standing, bool isWinner, int playerID, bool isAI, PlayerType playerType, bool isLastGamesGhost)
     {
         profile ??= new PlayerProfileCC();
-        if (nameLabel != null) nameLabel.text = profile.playerName.Truncate(NAMELENGTH);
+        if (nameLabel != null) nameLabel.text = profile.playerName;
         if (standingLabel != null) standingLabel.text = standing;
 
         if (playerType != PlayerType.LocalPlayer && winFlashAnimation != null)
