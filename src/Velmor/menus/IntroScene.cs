@@ -27,6 +27,7 @@ public static class IntroScene
         TextWindowView.Rules(canvas, c);
         TextWindowView.HowToPlay(canvas, c);
         TextWindowView.TitleNews(canvas, c);
+        TextWindowView.PrivacyPolicy(canvas, c);
 
         TutorialOverlayView.Build(c);
         DialogBox.Create();

@@ -96,7 +96,7 @@ public sealed partial class IntroScreenUIController
     {
         if (!CheckIfConnectedToInternet(true)) return;
         PlayerPreference.didRate = true;
-        Application.OpenURL(StoreLinks.AppPage(GameSkinData.currentGameData));
+        WebLink.Open(StoreLinks.AppPage(GameSkinData.currentGameData));
         PlayFabManager.instance?.IncrementAchievement("rateus", 1);
     }
 

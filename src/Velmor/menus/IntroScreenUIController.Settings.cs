@@ -194,15 +194,12 @@ public sealed partial class IntroScreenUIController
         CreateTutorial(false);
     }
 
-    public void ShowTermsOfUse()
-    {
-        if (!CheckIfConnectedToInternet(true)) return;
-        Application.OpenURL(GameSkinData.currentGameData.privacyPolicyURL);
-    }
+    /// <summary>The privacy policy, shown inside the game: it needs no connection and always matches this version.</summary>
+    public void ShowTermsOfUse() => ShowWindow(UIWindows.PrivacyPolicyWindow);
 
     public void ShowFacebookPage()
     {
-        if (CheckIfConnectedToInternet(true)) Application.OpenURL(GameSkinData.currentGameData.facebookPageURL);
+        if (CheckIfConnectedToInternet(true)) WebLink.Open(GameSkinData.currentGameData.facebookPageURL);
         PlayFabManager.instance?.IncrementAchievement("likefacebookpage", 1);
     }
 
@@ -268,6 +265,6 @@ public sealed partial class IntroScreenUIController
     public void ShowMoreGamesWindow()
     {
         if (!CheckIfConnectedToInternet(true)) return;
-        Application.OpenURL(StoreLinks.DeveloperPage(GameSkinData.currentGameData));
+        WebLink.Open(StoreLinks.DeveloperPage(GameSkinData.currentGameData));
     }
 }

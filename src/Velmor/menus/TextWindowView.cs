@@ -5,7 +5,7 @@ using Velmor.Engine.UI;
 
 namespace Velmor;
 
-/// <summary>Windows that show a title and a body of text: the rules, how to play, and the title news.</summary>
+/// <summary>Windows that show a title and a body of text: the rules, how to play, the privacy policy and the title news.</summary>
 public static class TextWindowView
 {
     static readonly Vector2 s_size = new(1400, 860);
@@ -27,6 +27,14 @@ public static class TextWindowView
         return parts.window;
     }
 
+    /// <summary>What the game keeps on the device and sends, with the folder that holds it.</summary>
+    public static UIWindow PrivacyPolicy(Node canvas, IntroScreenUIController c)
+    {
+        var parts = UiKit.PanelWindow(canvas, UIWindows.PrivacyPolicyWindow, s_size, LKeys.PRIVACYPOLICY, c, () => c.HideWindow(UIWindows.PrivacyPolicyWindow));
+        HelpPage(Body(parts.body, "", 0), PrivacyPolicyText.sections, PrivacyPolicyText.Page);
+        return parts.window;
+    }
+
     public static UIWindow TitleNews(Node canvas, IntroScreenUIController c)
     {
         var parts = UiKit.PanelWindow(canvas, UIWindows.TitleNewsWindow, s_size, LKeys.NEWS, c, () => c.HideWindow(UIWindows.TitleNewsWindow));
@@ -41,12 +49,12 @@ public static class TextWindowView
     }
 
     // The same pages as in the game scene, rewritten when the language changes.
-    static void HelpPage(Text label, string[] sections)
+    static void HelpPage(Text label, string[] sections, Func<string>? page = null)
     {
         label.richText = true;
         label.lineSpacing = 1.15f;
-        label.text = HelpWindows.PageText(sections);
-        label.node.AddComponent<HelpWindows.PageTextRefresher>(r => r.sections = sections);
+        label.text = page?.Invoke() ?? HelpWindows.PageText(sections);
+        label.node.AddComponent<HelpWindows.PageTextRefresher>(r => { r.sections = sections; r.page = page; });
     }
 
     // Long texts scroll: the label is the content of a vertical list and grows with its text.

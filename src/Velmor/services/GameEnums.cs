@@ -26,5 +26,5 @@ public enum UIWindows
     GuestLoginWindow = 0, ProfileWindow = 2, AchievementsWindow = 3, LeaderboardWindow = 4, UpdateProfileWindow = 5,
     InviteFacebookFriendsWindow = 6, FriendsWindow = 7, HowToPlayWindow = 8, DailyRewardWindow = 9, GameRulesWindow = 10,
     MoreGamesWindow = 11, ChatWindow = 12, TitleNewsWindow = 13, KiwoAdsWindow = 14, CardsCountSelectorWindow = 15,
-    SharePrivateRoomCodeWindow = 16, EnterPrivateRoomCodeWindow = 17,
+    SharePrivateRoomCodeWindow = 16, EnterPrivateRoomCodeWindow = 17, PrivacyPolicyWindow = 18,
 }

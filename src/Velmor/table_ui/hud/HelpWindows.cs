@@ -61,6 +61,8 @@ public static class HelpWindows
     public sealed class PageTextRefresher : Component
     {
         public string[] sections = Array.Empty<string>();
+        /// <summary>Makes the page when it is more than its sections' texts; none for a plain page.</summary>
+        public Func<string>? page;
         Action? _refresh;
 
         protected override void OnEnable()
@@ -74,7 +76,7 @@ public static class HelpWindows
 
         void Refresh()
         {
-            if (GetComponent<Text>() is { } text) text.text = PageText(sections);
+            if (GetComponent<Text>() is { } text) text.text = page?.Invoke() ?? PageText(sections);
         }
     }
 }
