@@ -73,28 +73,6 @@ public static class MenuWidgets
         return button;
     }
 
-    /// <summary>
-    /// A button with a tick box at its left: the returned tick mark is switched on while the setting is on.
-    /// </summary>
-    public static Node TickButton(Node parent, LKeys key, Action onClick, Vector2 size, out UIButton button)
-    {
-        button = UiKit.SecondaryButton(parent, key, onClick, size);
-        var label = button.node.GetComponentInChildren<Text>(includeInactive: true)!;
-        label.rect.Stretch(110, 6, 24, 6);
-        var box = UiBuilder.Box(button.node, "TickBox", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(54, 54));
-        var boxImage = box.AddComponent<Image>();
-        boxImage.color = UiKit.ink.WithAlpha(0.22f);
-        boxImage.cornerRadius = 12;
-        boxImage.raycastTarget = false;
-        box.tag = Game.NONBUTTONCHILDTAG;
-        var tick = UiBuilder.Box(box, "TickMark", s_centre, Vector2.Zero, new Vector2(36, 36));
-        var tickImage = tick.AddComponent<Image>();
-        tickImage.color = Theme.tableGreen;
-        tickImage.cornerRadius = 8;
-        tickImage.raycastTarget = false;
-        return tick;
-    }
-
     /// <summary>A line "caption … value" on a cream card; returns the value label.</summary>
     public static Text StatRow(Node parent, LKeys caption, Vector2 position, float width)
     {

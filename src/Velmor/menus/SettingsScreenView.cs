@@ -49,9 +49,9 @@ public static class SettingsScreenView
     {
         var column = UiBuilder.Box(card, "Options", new Vector2(0.5f, 0.5f), new Vector2(390, 0), new Vector2(860, 740));
         var size = new Vector2(400, 96);
-        c.toggleMusicTickMark = MenuWidgets.TickButton(column, LKeys.MUSIC, c.ToggleMusic, size, out var music);
+        c.toggleMusicTickMark = SwitchTile.Build(column, "music", LKeys.MUSIC, c.ToggleMusic, size, out var music);
         music.rect.anchoredPosition = new Vector2(-210, 300);
-        c.toggleSFXTickMark = MenuWidgets.TickButton(column, LKeys.SFX, c.ToggleSFX, size, out var sfx);
+        c.toggleSFXTickMark = SwitchTile.Build(column, "sfx", LKeys.SFX, c.ToggleSFX, size, out var sfx);
         sfx.rect.anchoredPosition = new Vector2(210, 300);
 
         bool online = GameSkinData.currentGameData.gameMode == GameMode.Online;

@@ -47,6 +47,8 @@ public sealed class PauseAndBackKeyTests : HudFixture
         Back();
         Assert.False(hud.toggleMusicTickMark!.activeSelf);
         Assert.True(hud.toggleSFXTickMark!.activeSelf);
+        Velmor.Tests.UI.SwitchLook.AssertIsSwitchTile(hud.toggleMusicTickMark, "music", LKeys.MUSIC);
+        Velmor.Tests.UI.SwitchLook.AssertIsSwitchTile(hud.toggleSFXTickMark, "sfx", LKeys.SFX);
 
         hud.ToggleMusic();
         hud.ToggleSFX();

@@ -167,6 +167,9 @@ public sealed class MainMenuTests
         h.menu.ShowSettingsScreen();
         h.WaitForScreen(UIScreens.SettingsScreen);
         Assert.True(h.menu.toggleMusicTickMark!.activeSelf);
+        // The same switches as on the pause screen.
+        Velmor.Tests.UI.SwitchLook.AssertIsSwitchTile(h.menu.toggleMusicTickMark, "music", LKeys.MUSIC);
+        Velmor.Tests.UI.SwitchLook.AssertIsSwitchTile(h.menu.toggleSFXTickMark!, "sfx", LKeys.SFX);
 
         h.Tap("MUSICButton");
         Assert.False(PlayerPreference.isMusicEnabled);
