@@ -93,7 +93,10 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The longest start of the text (whole characters, no trailing space or punctuation) that fits with "…" after it.</summary>
+    /// <summary>
+    /// The longest start of the text (whole characters, no trailing space or punctuation) that fits with "…"
+    /// after it, shortened to the last word boundary when that keeps most of it.
+    /// </summary>
     string Ellipsize(float size, float maxWidth)
     {
         var font = _bold ? _boldFont! : _font!;
@@ -106,8 +109,15 @@ public sealed class Text : Graphic
             if (Resources.MeasureText(font, Cut(mid), size).X <= maxWidth + 0.5f) lo = mid;
             else hi = mid - 1;
         }
-        return lo == 0 ? ELLIPSIS : Cut(lo);
+        if (lo == 0) return ELLIPSIS;
+        // A cut just after a word boundary reads better than one inside the last word, unless it loses much.
+        int prefix = lo < starts.Length ? starts[lo] : _text.Length;
+        int boundary = _text.LastIndexOfAny(s_wordBreaks, Math.Max(0, prefix - 1));
+        if (boundary > 0 && boundary >= prefix * 0.6f) return _text[..boundary].TrimEnd().TrimEnd(s_trimmedAtCut) + ELLIPSIS;
+        return Cut(lo);
     }
+
+    static readonly char[] s_wordBreaks = { ' ', '-' };
 
     static readonly char[] s_trimmedAtCut = { ' ', '-', '\'', '.', ',', ';', ':', '_', '/' };
 

@@ -27,8 +27,11 @@ public class TextFitTests
     [InlineData("Bob", "Bob", 28)]
     // 10 characters are 154 wide at 28, 143 at 26.
     [InlineData("Maximilian", "Maximilian", 26)]
-    // At 20 each character is 11 wide: 13 characters fit in 148, the last of them the ellipsis.
-    [InlineData("Maximilian-Alexander Zoë", "Maximilian-A…", 20)]
+    // At 20 each character is 11 wide: 13 characters fit in 148, the last of them the ellipsis; the cut
+    // goes back to the end of a word when that keeps most of what fits.
+    [InlineData("Maximilian-Alexander Zoë", "Maximilian…", 20)]
+    [InlineData("Bartholomew Jones", "Bartholomew…", 20)]
+    [InlineData("Bo Bartholomew-Jones", "Bo Bartholom…", 20)]
     // The cut never leaves a space or a hyphen before the ellipsis.
     [InlineData("Marie-Claire Dupont", "Marie-Claire…", 20)]
     [InlineData("Anne-Sophie-Marie", "Anne-Sophie…", 20)]
