@@ -220,9 +220,15 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
         new Node("SceneLoader").AddComponent(new SceneLoader { loadDelay = 0, sceneToLoad = Game.INTROSCENENAME });
     }
 
-    /// <summary>The loading screen, then the main menu.</summary>
+    /// <summary>The loading screen, then the main menu. The results leave first: the veil is never laid over their rows.</summary>
     void GoToMainMenuWithLoading()
     {
+        if (didGoBackToMainMenu) return;
+        if (GetScreen(UIScreens.GameOverScreen) is { IsActive: true })
+        {
+            StartCoroutine(ShowWhenIdle(() => HideScreen(UIScreens.GameOverScreen, false, GoToMainMenuWithLoading)));
+            return;
+        }
         DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
         ContinueToMainMenu();
     }
