@@ -6,7 +6,7 @@ namespace Velmor.Desktop;
 /// <summary>
 /// One short log line (stderr, "[velmor] …") whenever the game reaches a state a person would notice:
 /// a scene finished loading, a screen became current, a window opened or closed, a dialog or the loading
-/// screen came or went, a tutorial step was shown, a human seat's turn began. Scripts and the window
+/// screen came or went, a tutorial step was shown, a seat's turn began. Scripts and the window
 /// tests wait for these lines instead of sleeping fixed times. Everything but scene loads is read once
 /// per frame, after the frame ran.
 /// </summary>
@@ -87,12 +87,14 @@ public sealed class DesktopTrace : IDisposable
             _game = game;
             _turnSeat = -1;
         }
-        // A human seat's turn has begun once its hand is filled and it takes drops.
-        bool begun = game?.currentPlayer is { isAI: false, playerTurnStarted: true };
+        // A human seat's turn has begun once its hand is filled and it takes drops; a computer's once it
+        // is about to make its first play.
+        var current = game?.currentPlayer;
+        bool begun = current is { playerTurnStarted: true };
         int seat = begun ? game!.currentPlayerIndex : -1;
         if (seat == _turnSeat) return;
         _turnSeat = seat;
-        if (begun) Log.Info($"turn of seat {seat}, a human");
+        if (begun) Log.Info($"turn of seat {seat}, {(current!.isAI ? "a computer" : "a human")}");
     }
 
     public void Dispose() => SceneManager.sceneLoaded -= OnSceneLoaded;

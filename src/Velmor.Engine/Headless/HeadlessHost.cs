@@ -40,14 +40,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs frames until the condition holds; returns false if it did not within <paramref name="maxSeconds"/>
-    /// of game time. With <paramref name="jump"/> the clock skips idle stretches.
+    /// of the host's clock (real, unscaled seconds). With <paramref name="jump"/> the clock skips idle stretches.
     /// </summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 60f, bool jump = false)
     {
-        double end = Time.timeAsDouble + maxSeconds;
+        // Bounded by real time: a stopped game clock must not make the wait endless.
+        double end = Time.unscaledTimeAsDouble + maxSeconds;
         while (!condition())
         {
-            if (Time.timeAsDouble > end) return false;
+            if (Time.unscaledTimeAsDouble > end) return false;
             if (jump) JumpToNextDue(); else Step();
         }
         return true;

@@ -101,6 +101,8 @@ public sealed partial class IntroScreenUIController
     public void CloseSelectCardsWindow()
     {
         HideWindow(UIWindows.CardsCountSelectorWindow);
+        // The tutorial's lock to the smallest count belongs to that one choice; the next game offers all.
+        foreach (var b in selectStockCardsCountButtons) b.ChangeButtonState(ButtonState.Enabled);
         HideTutorialScreen();
         if (Game.showTutFromSettings) EndTutorialFromSettings();
     }

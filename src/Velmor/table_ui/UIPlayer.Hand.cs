@@ -44,7 +44,7 @@ public sealed partial class UIPlayer
         for (int j = 0; j < handCards.Count && j < handCardsRects.Length; j++)
         {
             handCards[j].SetParentAndUpdatePosition(handCardsRects[j], Vector2.Zero, true, Timed((j + 1) * HANDDEALTIME), false, Ease.OutExpo,
-                v => v.ToggleInteractive(_player is { isMyTurn: true, isAI: false } && !Game.saveLoadedGame));
+                v => v.ToggleInteractive(handPlayable));
         }
         UpdateDebugHandText();
     }

@@ -4,6 +4,13 @@ namespace Velmor;
 // drop subscription that exists only during the local player's turn.
 public sealed partial class UIPlayer
 {
+    // Between the local turn's begin and end as this seat saw them. Cards arriving in a slot take their
+    // interactivity from it: a resumed turn's hand lands after the turn began, while a saved game is
+    // still being laid out, and must not be locked by that.
+    bool _turnShown;
+
+    bool handPlayable => _turnShown && _player is { isMyTurn: true, isAI: false };
+
     void OnMyTurnBegin()
     {
         var p = _player;
@@ -17,6 +24,7 @@ public sealed partial class UIPlayer
             p.onTimerTickEvent += OnTimerTick;
             if (p.isMyTurn)
             {
+                _turnShown = true;
                 ToggleAllCardsInteractive(true);
                 if (Game.isOnlineGame) turnTimer?.SetActive(true);
             }
@@ -32,6 +40,7 @@ public sealed partial class UIPlayer
 
     void OnMyTurnEnd()
     {
+        _turnShown = false;
         UIDropCell.onValidDropEvent -= OnValidDrop;
         if (_player != null) _player.onTimerTickEvent -= OnTimerTick;
         ToggleAllCardsInteractive(false);

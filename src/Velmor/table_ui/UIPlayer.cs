@@ -92,6 +92,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         }
         _player = p;
         _seatID = seatID;
+        _turnShown = false;
         ForgetReturnedViews();
         p.onCardsAddedToHandEvent += OnCardsAddedToHand;
         p.onCardsAddedToStockPileEvent += OnCardsAddedToStockPile;

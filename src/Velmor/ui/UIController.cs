@@ -126,7 +126,7 @@ public class UIController : Component
     /// <summary>True when any window of the list is open.</summary>
     public bool IsAnyWindowOpen() => FirstActiveWindow() != null;
 
-    UIScreen? FirstActiveScreen()
+    protected UIScreen? FirstActiveScreen()
     {
         for (int i = 0; i < screens.Count; i++)
             if (screens[i] is { IsActive: true } s) return s;

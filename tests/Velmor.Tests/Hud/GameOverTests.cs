@@ -97,3 +97,50 @@ public sealed class GameOverTests : HudFixture
             panel.players.Take(3).Select(r => r.profileImage!.texture!.name));
     }
 }
+
+[Collection("engine")]
+public sealed class ResultsScreenTests : HudFixture
+{
+    UIGameOverPanel panel => hud.uiGameOverPanel!;
+
+    [Fact]
+    public void The_rows_are_there_as_soon_as_the_results_begin_to_appear_and_the_undo_button_is_gone()
+    {
+        SeatTable(new[] { 2, 0 }, "Me", "Bo");
+        var results = hud.GetScreen(UIScreens.GameOverScreen)!;
+
+        manager.ShowGameOverScreen();
+        Assert.True(host.RunUntil(() => results.IsActive, 2f));
+
+        Assert.True(Game.tweeningUI, "the screen should still be sliding in");
+        Assert.Equal(new[] { true, true, false, false }, panel.players.Select(r => r.node.activeSelf));
+        Assert.Equal("Me", panel.players[0].nameLabel!.text);
+        Assert.False(table.undoShown);
+    }
+}
+
+[Collection("engine")]
+public sealed class TutorialResultsTests : HudFixture
+{
+    public TutorialResultsTests() : base(tutorial: true) { }
+
+    [Fact]
+    public void After_the_tutorial_the_results_leave_before_the_loading_screen_comes_on_the_way_to_the_menu()
+    {
+        SeatTable(new[] { 0, 4 }, "Me", "Bo");
+        var results = hud.GetScreen(UIScreens.GameOverScreen)!;
+        manager.ShowGameOverScreen();
+
+        bool loadingSeen = false;
+        for (int frame = 0; frame < 8 * 60 && menuLoads == 0; frame++)
+        {
+            host.Step();
+            if (!DialogBox.showingLoadingScreen) continue;
+            loadingSeen = true;
+            Assert.False(results.IsActive, "the loading screen lies over the results");
+        }
+
+        Assert.True(loadingSeen);
+        Assert.Equal(1, menuLoads);
+    }
+}

@@ -100,7 +100,7 @@ public abstract class HudFixture : IDisposable
     protected UIScreens screen => Game.uiScreen;
 }
 
-/// <summary>A table view that records the tutorial calls the display makes.</summary>
+/// <summary>A table view that records the tutorial calls the display makes and whether the undo button shows.</summary>
 public sealed class RecordingTable : ITableView
 {
     public readonly List<string> calls = new();
@@ -113,7 +113,8 @@ public sealed class RecordingTable : ITableView
     public void PlayBuildDeckAnimation(string key, int buildPileIndex, float delay, bool loop) { }
     public void AddUICardToBuildPile(ICardView card, int buildPileIndex) { }
     public ICardView? GetTopUICardFromTheBuildPile(int buildPileIndex, bool remove) => null;
-    public void ToggleUndoButton(bool show) { }
+    public bool undoShown = true;
+    public void ToggleUndoButton(bool show) => undoShown = show;
     public void ShowTutorialStep(int screenIndex) { }
     public void HideTutorialScreen() => calls.Add(nameof(HideTutorialScreen));
     public void HideSkipTutorialButton() => calls.Add(nameof(HideSkipTutorialButton));

@@ -98,3 +98,19 @@ public sealed class QuitTests : HudFixture
         Assert.True(hud.didGoBackToMainMenu);
     }
 }
+
+[Collection("engine")]
+public sealed class OnlinePauseTests : HudFixture
+{
+    public OnlinePauseTests() : base(PlayModes.OnlineRandom) { }
+
+    [Fact]
+    public void Online_the_pause_screen_is_a_menu_over_a_game_that_goes_on()
+    {
+        double before = Time.timeAsDouble;
+        Back();
+        Assert.Equal(UIScreens.PauseScreen, screen);
+        Assert.False(TablePause.isPaused);
+        Assert.True(Time.timeAsDouble > before + 0.5);
+    }
+}

@@ -85,6 +85,41 @@ public sealed class GameStartTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void ClosingTheTutorialsStockCountChoiceGivesTheNextGameEveryCount(bool fromSettings)
+    {
+        // From the settings a player who has had the tutorial plays it again; the play button offers it to a new one.
+        using var h = AtTheMainMenu(() => PlayerPreference.didShowTutorial = fromSettings);
+        if (fromSettings)
+        {
+            h.menu.StartTutorialFromSettings();
+        }
+        else
+        {
+            h.Tap("PlayButton");
+            h.Answer(true);
+        }
+        h.host.Advance(1.2f);
+        var window = h.menu.GetWindow(UIWindows.CardsCountSelectorWindow)!;
+        Assert.True(h.IsOpen(UIWindows.CardsCountSelectorWindow));
+        Assert.Equal(1, h.menu.selectStockCardsCountButtons.Count(b => b.state == ButtonState.Enabled));
+
+        h.Tap(window.node.FindDeep("closeButton")!);
+        Assert.False(h.IsOpen(UIWindows.CardsCountSelectorWindow));
+        h.Tap("PlayButton");
+        if (!fromSettings)
+        {
+            // The tutorial is still unseen: play offers it again, and skipping it leads to an ordinary game.
+            h.Answer(false);
+            h.Tap("PlayButton");
+        }
+
+        Assert.True(h.IsOpen(UIWindows.CardsCountSelectorWindow));
+        Assert.All(h.menu.selectStockCardsCountButtons, b => Assert.Equal(ButtonState.Enabled, b.state));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void ASavedGameIsOfferedAndResumingLoadsItAsASavedNewGame(bool resume)
     {
         using var h = AtTheMainMenu(SaveAnOfflineTable);

@@ -5,8 +5,10 @@ namespace Velmor.Tests.Window;
 /// <summary>
 /// A new player's first start in the real window, driven with real pointer and keyboard input: French
 /// on the language screen, a name in the guest window, the play button leading to the tutorial, its
-/// first steps played with drags, the skip back to the menu; then an ordinary game interrupted by the
-/// window's close button, which the next start offers to resume, at the saved seat's turn.
+/// first steps played with drags, the skip back to the menu; then an ordinary game whose first turn
+/// ends with a discard, interrupted in its second turn by the window's close button, which the next
+/// start offers to resume, at the saved seat's turn, whose hand is then played: a card dragged onto a
+/// discard pile ends the turn.
 /// </summary>
 public sealed class FirstStartWindowTests : IDisposable
 {
@@ -18,6 +20,8 @@ public sealed class FirstStartWindowTests : IDisposable
     const int pauseX = 1226, pauseY = 46;
     // The tutorial deal's hand, laid out from x 808 in steps of 100: 1, wild, 6, 7, 2; the stock at 176.
     const int handY = 620, stockX = 176, stockY = 615, pileX = 400, pileY = 397;
+    // The local seat's discard pile 0, level with the hand.
+    const int discardX = 325;
 
     [WindowFact]
     public void FirstStartTutorialThenAnInterruptedGameResumes()
@@ -60,13 +64,23 @@ public sealed class FirstStartWindowTests : IDisposable
         w.WaitFor("screen MainMenuScreen", 2);
         Assert.False(File.Exists(SavePath), "the tutorial wrote a saved game");
 
-        // An ordinary game, closed with the window's close button during the player's turn.
+        // An ordinary game: a discard ends the first turn, and the second is closed with the window's close button.
         w.Click(playX, playY);
         w.WaitFor("window CardsCountSelectorWindow open", 2);
         w.Click(fiveCardsX, fiveCardsY);
         w.WaitFor("scene GameScene loaded", 2);
         w.WaitFor("turn of seat 0, a human", 2);
-        var before = w.Until(() => { var s = w.Capture("before-close"); return GameWindow.Cream(s, 1208, handY) > 0.3 ? s : null; }, "the dealt hand");
+        w.DragUntil(808, handY, discardX, handY, "turn of seat 1, a computer");
+        w.WaitFor("turn of seat 0, a human", 3, TimeSpan.FromSeconds(90));
+        // The drawn card has come to rest once two captures in a row agree on its slot.
+        PngImage? last = null;
+        var before = w.Until(() =>
+        {
+            var s = w.Capture("before-close");
+            bool settled = GameWindow.Cream(s, 1208, handY) > 0.3 && last != null && Same(last, s, 1208, handY);
+            last = s;
+            return settled ? s : null;
+        }, "the dealt hand");
         w.CloseWindow();
         Assert.True(w.game.WaitForExit(TimeSpan.FromSeconds(30)), "the close button did not end the game; stderr:\n" + w.game.stderr);
         Assert.Equal(0, w.game.exitCode);
@@ -92,6 +106,11 @@ public sealed class FirstStartWindowTests : IDisposable
         // The same cards lie where they lay: the local stock top, the hand and the opponents' stock tops.
         foreach (var (x, y) in new[] { (stockX, stockY), (808, handY), (1008, handY), (1208, handY), (72, 222), (492, 222), (912, 222) })
             Assert.True(Same(before, after, x, y), $"the resumed table differs from the interrupted one at ({x}, {y})");
+
+        // The resumed turn is playable: a hand card dragged onto a discard pile ends it, and the next seat plays.
+        w.DragUntil(808, handY, discardX, handY, "turn of seat 1, a computer");
+        var discarded = w.Capture("resumed-discard");
+        Assert.True(GameWindow.Cream(discarded, discardX, handY) > 0.3, "no card lies on discard pile 0 after the drag");
     }
 
     string SavePath => Path.Combine(_data, "savedgame.json");

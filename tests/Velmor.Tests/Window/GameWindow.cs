@@ -222,6 +222,19 @@ public sealed class GameWindow : IDisposable
     public static double Gold(PngImage png, int cx, int cy, int halfW = 20, int halfH = 10) =>
         Share(png, cx, cy, halfW, halfH, p => p.r > 190 && p.g > 140 && p.b < 120);
 
+    /// <summary>True when the two pictures agree pixel for pixel (within a little noise) in the box around a point.</summary>
+    public static bool SameBox(PngImage a, PngImage b, int cx, int cy, int halfW, int halfH)
+    {
+        for (int y = cy - halfH; y < cy + halfH; y++)
+            for (int x = cx - halfW; x < cx + halfW; x++)
+            {
+                var (r1, g1, b1, _) = a.Pixel(x, y);
+                var (r2, g2, b2, _) = b.Pixel(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 12) return false;
+            }
+        return true;
+    }
+
     static double Share(PngImage png, int cx, int cy, int halfW, int halfH, Func<(byte r, byte g, byte b, byte a), bool> test)
     {
         int hits = 0, total = 0;

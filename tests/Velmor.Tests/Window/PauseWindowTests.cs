@@ -3,7 +3,8 @@ namespace Velmor.Tests.Window;
 /// <summary>
 /// The pause screen of a running offline game in the real window: opened with the pause button and with
 /// Escape, left with Resume, and its Quit leads through the confirmation to the main menu, keeping the
-/// saved game of the interrupted table.
+/// saved game of the interrupted table. Behind the pause screen of an offline game the table stands still
+/// until Resume.
 /// </summary>
 public sealed class PauseWindowTests : IDisposable
 {
@@ -42,6 +43,29 @@ public sealed class PauseWindowTests : IDisposable
         Assert.True(GameWindow.Gold(menu, playX, playY, 150, 15) > 0.8, "no play button: the main menu is not showing");
         // The interrupted table stays resumable.
         Assert.Contains("offlinesavedgame", File.ReadAllText(Path.Combine(_data, "savedgame.json")));
+    }
+
+    [WindowFact]
+    public void BehindThePauseScreenTheTableStandsStillUntilResume()
+    {
+        GameWindow.WriteReturningPlayerPrefs(_data);
+        // The computer plays every seat, so the table moves on by itself unless the pause stops it.
+        using var w = GameWindow.Start(_data, "--scene", "GameScene", "--autoplay");
+        w.WaitFor("turn of seat 1, a computer");
+
+        w.Key("Escape");
+        w.WaitFor("screen PauseScreen");
+        int turns = w.Count("turn of seat");
+        var first = w.Capture("paused-first");
+        // Several computer turns' worth of waiting: a running table would have passed the turn on.
+        Thread.Sleep(TimeSpan.FromSeconds(8));
+        var second = w.Capture("paused-second");
+        Assert.Equal(turns, w.Count("turn of seat"));
+        Assert.True(GameWindow.SameBox(first, second, 640, 360, 640, 360), "the table moved behind the pause screen");
+
+        w.Click(resumeX, resumeY);
+        w.WaitFor("screen GameplayScreen", 2);
+        w.WaitFor("turn of seat", turns + 1);
     }
 
     static void AssertPaused(PngImage shot, bool paused)

@@ -37,16 +37,19 @@ public sealed partial class GameSceneUIController
         }
 
         gameOverCountDownTime = RESTARTCOUNTDOWN;
+        // A finished game has nothing left to take back.
+        manager?.ToggleUndoButton(false);
         var localPlayer = manager?.GetLocalPlayer;
         var winners = manager?.GetPlayersInWinningOrder();
+        Action? fill = null;
         if (localPlayer != null && winners is { Length: > 0 })
         {
             bool won = winners[0].id == localPlayer.id;
-            // A transition running at this moment (the pause screen sliding) would drop the request and
-            // leave the results unseen, so the screen waits for it.
-            StartCoroutine(ShowWhenIdle(() => ShowScreen(UIScreens.GameOverScreen, () => uiGameOverPanel?.Init(won, winners, localPlayer))));
+            fill = () => uiGameOverPanel?.Init(won, winners, localPlayer);
         }
-        else StartCoroutine(ShowWhenIdle(() => ShowScreen(UIScreens.GameOverScreen)));
+        // A transition running at this moment (the pause screen sliding) would drop the request and
+        // leave the results unseen, so the screen waits for it.
+        StartCoroutine(ShowWhenIdle(() => ShowResultsScreen(fill)));
 
         switch (Game.playMode)
         {
@@ -66,6 +69,18 @@ public sealed partial class GameSceneUIController
                 else StartRestartCountdown();
                 break;
         }
+    }
+
+    // The rows are filled as the screen starts to slide in, so that it never shows an empty card.
+    void ShowResultsScreen(Action? fill)
+    {
+        void Open()
+        {
+            GetScreen(UIScreens.GameOverScreen)?.ShowScreen();
+            fill?.Invoke();
+        }
+        if (FirstActiveScreen() is { } current) current.CloseScreen(false, Open);
+        else Open();
     }
 
     static IEnumerator ShowWhenIdle(Action show)

@@ -68,6 +68,8 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
 
     protected override void OnDestroy()
     {
+        // A scene left behind the pause screen must not leave the next one standing still.
+        TablePause.Resume();
         // Pending delayed calls are coroutines of this component and end with it; the tweens do not.
         _coinCount?.Kill();
         if (gameRestartCountdownLabel != null) Tweens.Kill(gameRestartCountdownLabel.rect);
@@ -142,6 +144,8 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
             return;
         }
         if (!Game.tweeningUI) gamePaused = !gamePaused;
+        if (gamePaused) TablePause.Pause();
+        else TablePause.Resume();
         if (gamePaused) ShowSwitchStates();
         else if (Game.isOnlineGame && !anyRealtimeEventReceived) DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
         ShowScreen(gamePaused ? UIScreens.PauseScreen : UIScreens.GameplayScreen);
@@ -183,6 +187,8 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
 
     void OnQuitConfirmed()
     {
+        // The table is torn down; the way out runs on game time again.
+        TablePause.Resume();
         if (Game.isOnlineGame) PhotonManager.instance?.LeaveRoom();
         VelmorGameManager.instance?.DestroyGameInstance();
         if (Game.uiScreen == UIScreens.PauseScreen)
@@ -214,9 +220,15 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
         new Node("SceneLoader").AddComponent(new SceneLoader { loadDelay = 0, sceneToLoad = Game.INTROSCENENAME });
     }
 
-    /// <summary>The loading screen, then the main menu.</summary>
+    /// <summary>The loading screen, then the main menu. The results leave first: the veil is never laid over their rows.</summary>
     void GoToMainMenuWithLoading()
     {
+        if (didGoBackToMainMenu) return;
+        if (GetScreen(UIScreens.GameOverScreen) is { IsActive: true })
+        {
+            StartCoroutine(ShowWhenIdle(() => HideScreen(UIScreens.GameOverScreen, false, GoToMainMenuWithLoading)));
+            return;
+        }
         DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
         ContinueToMainMenu();
     }
