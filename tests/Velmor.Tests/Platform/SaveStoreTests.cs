@@ -77,6 +77,7 @@ public class SaveStoreTests
         var store = new SaveStore(file);
         store.Save("table", Sample());
         store.Save("best", 12);
+        Assert.True(store.Flush());
 
         using var document = JsonDocument.Parse(File.ReadAllText(file));
         var root = document.RootElement;
@@ -125,11 +126,13 @@ public class SaveStoreTests
 
         Assert.Equal(5, store.Load<SavedTable>("table")!.round);
         Assert.Equal(500, store.Load<int>("best"));
+        Assert.True(store.Flush());
         var text = File.ReadAllText(file);
         // A reopened store writes the same text back when it saves an unchanged value.
         var reopened = new SaveStore(file);
         Assert.Equal([1, 2, 3, 4, 5], reopened.Load<SavedTable>("table")!.piles[0].cards);
         reopened.Save("best", 500);
+        Assert.True(reopened.Flush());
         Assert.Equal(text, File.ReadAllText(file));
     }
 
@@ -182,5 +185,23 @@ public class SaveStoreTests
         var store = new SaveStore(temp.File("SaveFile.json"));
 
         Assert.Throws<InvalidOperationException>(() => store.Save("pos", new PositionalRecord(1, 2)));
+    }
+
+    [Fact]
+    public void A_burst_of_saves_lands_in_order_and_quitting_waits_for_the_last_one()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("savedgame.json");
+        using (var host = new Velmor.Engine.Headless.HeadlessHost())
+        {
+            var store = new SaveStore(file);
+            for (int round = 1; round <= 200; round++)
+                store.Save("table", new SavedTable(round, SavedSeat.West, round, new SavedPile(round, Enumerable.Range(0, round).ToArray())));
+            host.loop.Shutdown();
+            // Read straight from the disk: nothing may still be waiting once the loop has shut down.
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            Assert.Equal(200, document.RootElement.GetProperty("table").GetProperty("round").GetInt32());
+        }
+        Assert.Equal(["savedgame.json"], temp.FileNames());
     }
 }
