@@ -35,7 +35,7 @@ namespace Velmor.Engine.Platform;
 /// </summary>
 public sealed class SaveStore
 {
-    static readonly JsonSerializerOptions options = new()
+    internal static readonly JsonSerializerOptions options = new()
     {
         IncludeFields = true,
         WriteIndented = true,
@@ -260,7 +260,9 @@ public sealed class SaveStore
     static Slice WriteValue<T>(Utf8JsonWriter w, ArrayBufferWriter<byte> target, T? value)
     {
         int start = Position(w, target);
-        JsonSerializer.Serialize(w, value, options);
+        // The same text the serialiser would write, without its per-call allocations.
+        if (RecordJsonWriter.For<T>(options) is { } records) records.Write(w, value!);
+        else JsonSerializer.Serialize(w, value, options);
         return Measured(w, target, start);
     }
 
