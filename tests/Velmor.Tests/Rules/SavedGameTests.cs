@@ -15,9 +15,16 @@ public sealed class SavedGameTests : RulesFixture
         VelmorGameManager.autoPlayLocalPlayer = true;
     }
 
+    // Saves are written by a worker thread; the file is read once they are on disk.
+    string SavedText()
+    {
+        BackgroundFileWriter.WaitForWritesOf(savePath);
+        return File.ReadAllText(savePath);
+    }
+
     JsonElement SavedTableJson()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(savePath));
+        using var doc = JsonDocument.Parse(SavedText());
         return doc.RootElement.GetProperty(VelmorGameManager.SAVEKEY).Clone();
     }
 
@@ -110,6 +117,7 @@ public sealed class SavedGameTests : RulesFixture
         Game.stockPileCardsCount = 1;
         var manager = AddManager();
         RunUntil(() => manager.game is { isGameOver: true }, 600f);
+        BackgroundFileWriter.WaitForWritesOf(savePath);
         Assert.True(File.Exists(savePath));
 
         manager.DestroyGameInstance();
@@ -138,7 +146,7 @@ public sealed class SavedGameTests : RulesFixture
         {
             PlayUntilSeatTwoStarts();
             Node.Destroy(VelmorGameManager.instance!.node);
-            var text = File.ReadAllText(savePath);
+            var text = SavedText();
             content = content == "duplicate card"
                 ? ReplaceSecondCardWithTheFirst(text)
                 : text.Replace("\"_currentPlayerIndex\": 2", "\"_currentPlayerIndex\": -1");
