@@ -19,6 +19,7 @@ internal sealed class RaylibFontFace : IDisposable
     const int framesBeforeLoad = 3;
 
     static int[]? s_codepoints;
+    static int s_codepointsVersion = -1;
 
     public readonly string path;
     readonly bool _builtIn;
@@ -26,12 +27,15 @@ internal sealed class RaylibFontFace : IDisposable
     readonly Dictionary<int, (int lastFrame, int streak)> _wanted = new();
     readonly Dictionary<int, float> _advanceEm = new();
     float _fallbackAdvanceEm;
+    /// <summary>The glyph set's version this face's bitmaps were made for.</summary>
+    int _glyphVersion;
     bool _disposed;
 
     /// <summary>Loads the face at <paramref name="fontPath"/>; raylib's built-in font when the path is empty or unreadable.</summary>
     public RaylibFontFace(string fontPath)
     {
         path = fontPath;
+        _glyphVersion = GlyphSet.version;
         Raylib_cs.Font metrics = default;
         if (fontPath.Length > 0 && File.Exists(fontPath))
         {
@@ -53,7 +57,33 @@ internal sealed class RaylibFontFace : IDisposable
     }
 
     /// <summary>The engine's glyph set, as the array raylib's loader takes.</summary>
-    static int[] Codepoints() => s_codepoints ??= GlyphSet.codepoints.ToArray();
+    static int[] Codepoints()
+    {
+        if (s_codepoints == null || s_codepointsVersion != GlyphSet.version)
+        {
+            s_codepointsVersion = GlyphSet.version;
+            s_codepoints = GlyphSet.codepoints.ToArray();
+        }
+        return s_codepoints;
+    }
+
+    /// <summary>
+    /// Rasterises the face again when a text has added letters to the glyph set (a name in another
+    /// script): the bitmaps of every size are dropped and made anew as they are wanted.
+    /// </summary>
+    void FollowGlyphSet()
+    {
+        if (_builtIn || _glyphVersion == GlyphSet.version) return;
+        _glyphVersion = GlyphSet.version;
+        var metrics = Raylib.LoadFontEx(path, metricsSize, Codepoints(), Codepoints().Length);
+        if (metrics.GlyphCount == 0 || metrics.Texture.Id == 0) return;
+        UnloadSizes();
+        _wanted.Clear();
+        Raylib.SetTextureFilter(metrics.Texture, TextureFilter.Bilinear);
+        _sizes[metricsSize] = metrics;
+        _advanceEm.Clear();
+        ReadAdvances(metrics);
+    }
 
     unsafe void ReadAdvances(Raylib_cs.Font f)
     {
@@ -76,6 +106,7 @@ internal sealed class RaylibFontFace : IDisposable
     /// <summary>Width of a line of text at <paramref name="size"/>, in the units of the size.</summary>
     public float Measure(string text, float size)
     {
+        FollowGlyphSet();
         float em = 0;
         int count = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -91,6 +122,7 @@ internal sealed class RaylibFontFace : IDisposable
     public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color tint, int frame)
     {
         if (pixelSize < 0.5f) return;
+        FollowGlyphSet();
         var font = Pick(pixelSize, frame);
         // Whole-pixel glyph origins keep a bitmap drawn at its own size sharp.
         float y = MathF.Round(topLeft.Y);
@@ -149,6 +181,12 @@ internal sealed class RaylibFontFace : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        UnloadSizes();
+    }
+
+    // A size that failed to load shares the metrics size's font, so each texture is unloaded once.
+    void UnloadSizes()
+    {
         var unloaded = new HashSet<uint>();
         foreach (var f in _sizes.Values)
             if (unloaded.Add(f.Texture.Id)) Raylib.UnloadFont(f);

@@ -6,10 +6,10 @@ namespace Velmor;
 
 /// <summary>
 /// Cleaning of a typed player name. Letters of every script the game's fonts draw are kept with their
-/// accents ("Jürgen", "Łukasz", "Zoë"), and so are digits; white space becomes single spaces. A hyphen or
+/// accents ("Jürgen", "Łukasz", "Zoë", "Дмитрий", "Ελένη"), and so are digits; white space becomes single spaces. A hyphen or
 /// an apostrophe stays between two letters ("Zoë-Ann", "O'Neill"); elsewhere it goes. Everything else —
 /// control and format characters, other punctuation, symbols (among them the "&lt;" and "&gt;" that labels
-/// read as markup) and letters the fonts cannot draw — is removed. The name shown on this device is
+/// read as markup) and letters the fonts cannot draw or that need right-to-left shaping — is removed. The name shown on this device is
 /// the name sent anywhere else; there is no second, stricter form.
 /// </summary>
 public static class GuestName
@@ -48,7 +48,7 @@ public static class GuestName
         bool letterOrDigit = category is UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter
             or UnicodeCategory.TitlecaseLetter or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter
             or UnicodeCategory.DecimalDigitNumber;
-        return letterOrDigit && GlyphSet.Contains(rune.Value);
+        return letterOrDigit && GlyphSet.CanDraw(rune.Value);
     }
 
     // The typographic hyphens and apostrophes fold into their keyboard forms.

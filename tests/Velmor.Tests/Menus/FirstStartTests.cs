@@ -52,7 +52,11 @@ public sealed class FirstStartTests
     [InlineData("<b>Bo</b>", "bBob", true)]
     [InlineData("Ana😀!", "Ana", true)]
     [InlineData("Ña", "Ña", false)]
-    [InlineData("Дмитрий", "", false)]
+    [InlineData("Дмитрий", "Дмитрий", true)]
+    [InlineData("Ελένη Παπαδοπούλου", "Ελένη Παπαδοπούλου", true)]
+    [InlineData("Nguyễn Thị Ánh", "Nguyễn Thị Ánh", true)]
+    [InlineData("שלום", "", false)]
+    [InlineData("Ali علي", "Ali", true)]
     public void GuestNamesAreCleanedBeforeTheLengthCheck(string typed, string cleaned, bool accepted)
     {
         Assert.Equal(cleaned, GuestName.Clean(typed));
