@@ -6,8 +6,8 @@ namespace Velmor;
 
 /// <summary>
 /// Builds the table view's node tree on the 1920 × 1080 canvas: felt, the deck area, four build piles with
-/// their drop cells and effect, the completion area, four seat boxes, the undo button, the tutorial
-/// overlay, the debug read-outs and, on top, the layer in which dragged cards float.
+/// their drop cells and effect, the completion area, four seat boxes, the undo button, the "Your turn"
+/// banner, the tutorial overlay, the debug read-outs and, on top, the layer in which dragged cards float.
 /// </summary>
 public static class TableLayout
 {
@@ -33,6 +33,7 @@ public static class TableLayout
         var seats = Seats(root);
         var undo = UndoButton(root);
         var (debug, deckCountText, mcText) = DebugPanel(root);
+        var banner = YourTurnBanner.Build(root, new Vector2(960, PILEROWY));
         var (overlay, screens, skip) = TutorialOverlay.Build(root);
         var dragLayer = UiBuilder.Group(root, "GameSceneRoot");
 
@@ -46,6 +47,7 @@ public static class TableLayout
             t.buildPileAnimation = effect;
             t.seatRoots = seats;
             t.undoButton = undo;
+            t.yourTurnBanner = banner;
             t.testGameUI = debug;
             t.deckCountText = deckCountText;
             t.isMCText = mcText;

@@ -27,6 +27,8 @@ public sealed partial class UIPlayer
                 _turnShown = true;
                 ToggleAllCardsInteractive(true);
                 if (Game.isOnlineGame) turnTimer?.SetActive(true);
+                // The tutorial's own screens say whose turn it is.
+                if (!Game.showingTutorial) table?.yourTurnBanner?.Show();
             }
             TutorialOnTurnBegin();
         }

@@ -27,6 +27,8 @@ public sealed partial class UIVelmorGame : Component, ITableView
     public RectTransform? tempPileParent;
     public FlashAnimation buildPileAnimation = null!;
     public Node undoButton = null!;
+    /// <summary>"Your turn" at the local player's turn begin; none in a table built without it.</summary>
+    public YourTurnBanner? yourTurnBanner;
     public Node testGameUI = null!;
     public Text deckCountText = null!;
     public Text isMCText = null!;
@@ -86,6 +88,7 @@ public sealed partial class UIVelmorGame : Component, ITableView
     /// <summary>The table is torn down: every listener goes, the seats' included.</summary>
     public void Dispose()
     {
+        yourTurnBanner?.Hide();
         Unsubscribe();
         foreach (var seat in players) seat?.RemoveListeners();
     }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+
+namespace Velmor;
+
+/// <summary>
+/// "Your turn" over the middle of the table when the local player's turn begins: it pops in, stays a
+/// moment and fades out, beside the ring around the avatar. It takes no pointer input, and runs on
+/// the table's time, so it stands still behind the pause screen like the rest of the table.
+/// </summary>
+public sealed class YourTurnBanner : Component
+{
+    /// <summary>Localisation key of the banner's text.</summary>
+    public const string TEXTKEY = "TABLE_YOURTURN";
+    public const float POPSECONDS = 0.35f;
+    public const float HOLDSECONDS = 1.1f;
+    public const float FADESECONDS = 0.45f;
+    static readonly Vector2 s_size = new(640, 140);
+
+    CanvasGroup _group = null!;
+    Text _label = null!;
+
+    /// <summary>True from the moment the banner pops in until it has faded out.</summary>
+    public bool isShowing => node.activeSelf;
+    public string text => _label.text;
+
+    /// <summary>Builds the hidden banner centred on <paramref name="canvasPoint"/>.</summary>
+    public static YourTurnBanner Build(Node parent, Vector2 canvasPoint)
+    {
+        var node = TableLayout.Place(parent, "YourTurnBanner", canvasPoint, s_size);
+        var group = node.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        UiBuilder.Panel(node, "Back", UiKit.feltDark.WithAlpha(0.86f), s_size.Y / 2);
+        var label = UiBuilder.Label(node, "Text", "", 76, Theme.gold, bold: true);
+        label.fontPath = UiKit.HEADINGFONT;
+        label.shadow = Theme.shadow;
+        label.wrap = false;
+        label.bestFit = true;
+        label.minFontSize = 40;
+        label.raycastTarget = false;
+        var banner = node.AddComponent<YourTurnBanner>(b => { b._group = group; b._label = label; });
+        node.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>Pops the banner in with the text of the current language, then lets it fade out.</summary>
+    public void Show()
+    {
+        Tweens.Kill(rect);
+        Tweens.Kill(_group);
+        _label.text = Localization.GetText(TEXTKEY);
+        node.SetActive(true);
+        node.SetAsLastSibling();
+        _group.alpha = 0;
+        rect.localScale = new Vector3(0.6f, 0.6f, 1);
+        _group.TweenAlpha(1, POPSECONDS * 0.6f);
+        rect.TweenScale(1f, POPSECONDS).SetEase(Ease.OutBack).OnComplete(() =>
+            _group.TweenAlpha(0, FADESECONDS).SetDelay(HOLDSECONDS).SetEase(Ease.InQuad).OnComplete(Hide));
+    }
+
+    /// <summary>Takes the banner away at once.</summary>
+    public void Hide()
+    {
+        Tweens.Kill(rect);
+        Tweens.Kill(_group);
+        node.SetActive(false);
+    }
+}
