@@ -60,14 +60,24 @@ public static class AtomicFile
     public static int RemoveStaleTemporaries(string path)
     {
         var target = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(target)!;
-        var prefix = TempPrefix(target);
+        return RemoveStale(Path.GetDirectoryName(target)!, TempPrefix(target), target);
+    }
+
+    /// <summary>As <see cref="RemoveStaleTemporaries"/> for every file of <paramref name="folder"/> (the user-data folder at start).</summary>
+    public static int RemoveStaleTemporariesIn(string folder) => RemoveStale(Path.GetFullPath(folder), ".", folder);
+
+    static int RemoveStale(string folder, string prefix, string what)
+    {
         int removed = 0;
         try
         {
             foreach (var file in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
             {
-                if (WriterMayBeAlive(Path.GetFileName(file).AsSpan(prefix.Length))) continue;
+                var name = Path.GetFileName(file.AsSpan());
+                // ".<target>.<pid>-<32 hex>.tmp", or ".<target>.<32 hex>.tmp" from an older build; nothing else is ours.
+                var middle = name[..^4];
+                middle = middle[(middle.LastIndexOf('.') + 1)..];
+                if (!IsOurs(middle) || WriterMayBeAlive(middle)) continue;
                 if (TryDelete(file)) removed++;
             }
         }
@@ -75,8 +85,16 @@ public static class AtomicFile
         {
             return removed;
         }
-        if (removed > 0) Log.Info($"removed {removed} temporary file(s) of {target} left by an interrupted write");
+        if (removed > 0) Log.Info($"removed {removed} temporary file(s) of {what} left by an interrupted write");
         return removed;
+    }
+
+    static bool IsOurs(ReadOnlySpan<char> middle)
+    {
+        int dash = middle.IndexOf('-');
+        var id = dash >= 0 ? middle[(dash + 1)..] : middle;
+        if (dash >= 0 && (dash == 0 || !int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out _))) return false;
+        return id.Length == 32 && !id.ContainsAnyExcept("0123456789abcdef");
     }
 
     // The middle part is "<pid>-<guid>"; a name without a process id comes from an older build and is stale.

@@ -50,6 +50,17 @@ public static class DataNotices
         }
     }
 
+    /// <summary>The pending notices about any of <paramref name="filePaths"/>, oldest first; they are not returned again.</summary>
+    public static DataNotice[] TakeFor(params string?[] filePaths)
+    {
+        lock (gate)
+        {
+            var taken = s_pending.FindAll(n => Array.IndexOf(filePaths, n.filePath) >= 0);
+            s_pending.RemoveAll(taken.Contains);
+            return taken.ToArray();
+        }
+    }
+
     /// <summary>A one-line English description, for a log or a developer's read-out.</summary>
     public static string Describe(DataNotice n) => n.kind switch
     {

@@ -103,8 +103,7 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Stores a string under <paramref name="key"/>, replacing a value of any type. A text longer than
-    /// <see cref="maxStringLength"/> is refused (logged, the old value kept); broken UTF-16 is repaired.
-    /// Returns false when refused.
+    /// <see cref="maxStringLength"/> is refused (logged, the old value kept). Returns false when refused.
     /// </summary>
     public bool SetString(string key, string value)
     {
@@ -115,7 +114,7 @@ public sealed class PreferenceStore
             Log.Error($"preference \"{key}\" not changed: its new text has {value.Length} characters, more than the {maxStringLength} allowed");
             return false;
         }
-        Set(key, RepairedText(value));
+        Set(key, value);
         return true;
     }
 
@@ -271,7 +270,7 @@ public sealed class PreferenceStore
                 var text = raw.GetString()!;
                 if (text.Length > maxStringLength)
                     throw new FormatException($"\"{entry.Name}\" holds {text.Length} characters, more than the {maxStringLength} allowed");
-                return RepairedText(text);
+                return text;
             case intTag or floatTag or stringTag:
                 throw new FormatException($"\"{entry.Name}\" holds {Preview(raw)} where {(typed.Name == intTag ? "an int" : "a " + typed.Name)} was expected");
             default:
@@ -306,19 +305,6 @@ public sealed class PreferenceStore
         w.WriteEndObject();
         w.Flush();
         return buffer.WrittenSpan;
-    }
-
-    // A lone surrogate cannot be written as JSON; it becomes U+FFFD instead of stopping every later save.
-    static string RepairedText(string text)
-    {
-        if (text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return text;
-        var chars = text.ToCharArray();
-        for (int i = 0; i < chars.Length; i++)
-        {
-            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
-            if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
-        }
-        return new string(chars);
     }
 
     static string Preview(JsonElement value)

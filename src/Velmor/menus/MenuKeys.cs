@@ -12,4 +12,6 @@ public static class MenuKeys
     public const string PROFILE = "MENU_PROFILE";
     public const string LINKOPENING = "MENU_LINKOPENING";
     public const string LINKCOPIED = "MENU_LINKCOPIED";
+    public const string DATASETASIDE = "MENU_DATASETASIDE";
+    public const string DATAINMEMORY = "MENU_DATAINMEMORY";
 }

@@ -66,8 +66,9 @@ public class AtomicFileTests
         using var temp = new TempFolder();
         var file = temp.File(name);
         File.WriteAllText(file, "{}");
-        string[] stale = ["." + name + ".999999999-0123456789abcdef.tmp", "." + name + ".0123456789abcdef0123456789abcdef.tmp"];
-        string[] kept = ["." + name + "." + Environment.ProcessId + "-inflight.tmp", ".other.json.999999999-x.tmp", name + ".corrupt-20250101000000"];
+        string[] stale = ["." + name + ".999999999-0123456789abcdef0123456789abcdef.tmp", "." + name + ".0123456789abcdef0123456789abcdef.tmp"];
+        string[] kept = ["." + name + "." + Environment.ProcessId + "-0123456789abcdef0123456789abcdef.tmp", ".other.json.999999999-0123456789abcdef0123456789abcdef.tmp",
+            "." + name + ".mine.tmp", name + ".corrupt-20250101000000"];
         foreach (var n in stale.Concat(kept)) File.WriteAllText(temp.File(n), "partial");
 
         _ = name == "prefs.json" ? (object)new PreferenceStore(file) : new SaveStore(file);
@@ -87,5 +88,19 @@ public class AtomicFileTests
 
         Assert.Equal("new", File.ReadAllText(target));
         Assert.Equal((byte)'o', (byte)reader.ReadByte());
+    }
+
+    [Fact]
+    public void The_data_folder_at_start_loses_every_stranded_temporary_file_of_ours_and_keeps_the_rest()
+    {
+        using var temp = new TempFolder();
+        const string id = "0123456789abcdef0123456789abcdef";
+        string[] stale = [".device-id.999999999-" + id + ".tmp", ".savedgame.json." + id + ".tmp", ".prefs.json.999999998-" + id + ".tmp"];
+        string[] kept = [".prefs.json." + Environment.ProcessId + "-" + id + ".tmp", ".notes.tmp", "prefs.json", ".x.12-notanid.tmp"];
+        foreach (var n in stale.Concat(kept)) File.WriteAllText(temp.File(n), "partial");
+
+        Assert.Equal(3, AtomicFile.RemoveStaleTemporariesIn(temp.path));
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), temp.FileNames());
     }
 }

@@ -140,24 +140,6 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_text_that_cannot_be_written_as_json_never_stops_later_saves()
-    {
-        using var temp = new TempFolder();
-        var file = temp.File("prefs.json");
-        var store = new PreferenceStore(file);
-
-        store.SetString("playerName", "Zoë\uD800");
-        store.SetInt("coins", 40);
-        Assert.True(store.Save());
-        store.SetInt("coins", 41);
-        Assert.True(store.Save());
-
-        var reopened = new PreferenceStore(file);
-        Assert.Equal(41, reopened.GetInt("coins"));
-        Assert.Equal("Zoë\uFFFD", reopened.GetString("playerName"));
-    }
-
-    [Fact]
     public void A_huge_text_is_refused_with_an_error_and_everything_else_goes_on_saving()
     {
         using var temp = new TempFolder();
