@@ -79,6 +79,7 @@ public static class DesktopRun
     static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace)
     {
         bool screenshotPending = options.screenshotPath != null;
+        bool firstFrameShown = false;
         var clock = Stopwatch.StartNew();
         while (!Application.isQuitting)
         {
@@ -99,6 +100,11 @@ public static class DesktopRun
                 else Log.Error($"could not write the screenshot to {options.screenshotPath}");
             }
             Raylib.EndDrawing();
+            if (!firstFrameShown)
+            {
+                firstFrameShown = true;
+                Log.Info($"first frame after {StartupMilliseconds()} ms");
+            }
             if (bench != null)
             {
                 bench.EndFrame();
@@ -107,6 +113,10 @@ public static class DesktopRun
             if (lastFrame) Application.Quit();
         }
     }
+
+    /// <summary>Time from the process's start to now, so that the figure includes the runtime's own start-up.</summary>
+    static long StartupMilliseconds() =>
+        (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static bool SceneExists(string name, out string names)
     {
