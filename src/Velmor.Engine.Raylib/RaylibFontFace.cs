@@ -19,41 +19,45 @@ internal sealed class RaylibFontFace : IDisposable
     const int framesBeforeLoad = 3;
 
     static int[]? s_codepoints;
+    static HashSet<int>? s_supported;
 
     public readonly string path;
     readonly bool _builtIn;
-    readonly Dictionary<int, Raylib_cs.Font> _sizes = new();
+    readonly Dictionary<int, RaylibGlyphAtlas> _sizes = new();
+    /// <summary>Sizes raylib could not rasterise; they borrow a neighbour.</summary>
+    readonly HashSet<int> _failed = new();
+    readonly List<int> _missing = new();
     readonly Dictionary<int, (int lastFrame, int streak)> _wanted = new();
     readonly Dictionary<int, float> _advanceEm = new();
     float _fallbackAdvanceEm;
     bool _disposed;
 
-    /// <summary>Loads the face at <paramref name="fontPath"/>; raylib's built-in font when the path is empty or unreadable.</summary>
+    /// <summary>
+    /// Reads the face at <paramref name="fontPath"/>, raylib's built-in font when the path is empty or
+    /// unreadable. Only its advances are read now (from the file's tables); a size is rasterised when text
+    /// is first drawn at it.
+    /// </summary>
     public RaylibFontFace(string fontPath)
     {
         path = fontPath;
-        Raylib_cs.Font metrics = default;
+        TrueTypeMetrics? metrics = null;
         if (fontPath.Length > 0 && File.Exists(fontPath))
         {
-            metrics = Raylib.LoadFontEx(fontPath, metricsSize, Codepoints(), Codepoints().Length);
-            if (metrics.GlyphCount == 0 || metrics.Texture.Id == 0) metrics = default;
+            try { metrics = TrueTypeMetrics.Read(File.ReadAllBytes(fontPath)); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
         }
-        if (metrics.GlyphCount == 0)
+        if (metrics == null)
         {
             if (fontPath.Length > 0) Log.Warning($"font '{fontPath}' could not be read; using the built-in font");
             _builtIn = true;
-            metrics = Raylib.GetFontDefault();
+            ReadAdvances(Raylib.GetFontDefault());
         }
-        else
-        {
-            Raylib.SetTextureFilter(metrics.Texture, TextureFilter.Bilinear);
-            _sizes[metricsSize] = metrics;
-        }
-        ReadAdvances(metrics);
+        else ReadAdvances(metrics);
     }
 
     /// <summary>Latin-1 Supplement and Latin Extended-A cover the accented letters of the game's languages; then the symbols its texts use.</summary>
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         if (s_codepoints != null) return s_codepoints;
         var list = new List<int>();
@@ -63,6 +67,13 @@ internal sealed class RaylibFontFace : IDisposable
         foreach (var rune in symbols.EnumerateRunes())
             if (!list.Contains(rune.Value)) list.Add(rune.Value);
         return s_codepoints = list.ToArray();
+    }
+
+    /// <summary>Advances as raylib would give them at <see cref="metricsSize"/>, per em.</summary>
+    void ReadAdvances(TrueTypeMetrics metrics)
+    {
+        foreach (int cp in Codepoints()) _advanceEm[cp] = metrics.AdvancePixels(cp, metricsSize) / (float)metricsSize;
+        _fallbackAdvanceEm = _advanceEm.TryGetValue('?', out var q) ? q : 0.5f;
     }
 
     unsafe void ReadAdvances(Raylib_cs.Font f)
@@ -101,7 +112,9 @@ internal sealed class RaylibFontFace : IDisposable
     public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color tint, int frame)
     {
         if (pixelSize < 0.5f) return;
-        var font = Pick(pixelSize, frame);
+        var atlas = Pick(pixelSize, frame);
+        if (atlas != null) AddMissingGlyphs(atlas, text);
+        var font = atlas?.font ?? Raylib.GetFontDefault();
         // Whole-pixel glyph origins keep a bitmap drawn at its own size sharp.
         float y = MathF.Round(topLeft.Y);
         float x = topLeft.X;
@@ -116,52 +129,66 @@ internal sealed class RaylibFontFace : IDisposable
         }
     }
 
-    /// <summary>The nearest rasterised size at or above <paramref name="pixelSize"/> (the largest one above the ladder).</summary>
-    Raylib_cs.Font Pick(float pixelSize, int frame)
+    /// <summary>Rasterises, before the text is drawn, the glyphs of it that the atlas lacks.</summary>
+    void AddMissingGlyphs(RaylibGlyphAtlas atlas, string text)
     {
-        if (_builtIn) return Raylib.GetFontDefault();
+        _missing.Clear();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp > ' ' && !atlas.Has(cp) && Supported().Contains(cp) && !_missing.Contains(cp)) _missing.Add(cp);
+        }
+        if (_missing.Count > 0) atlas.Add(_missing);
+    }
+
+    static HashSet<int> Supported() => s_supported ??= new HashSet<int>(Codepoints());
+
+    /// <summary>The nearest rasterised size at or above <paramref name="pixelSize"/> (the largest one above the ladder); none for the built-in font.</summary>
+    RaylibGlyphAtlas? Pick(float pixelSize, int frame)
+    {
+        if (_builtIn) return null;
         int wanted = s_ladder[^1];
         foreach (var s in s_ladder) if (s >= pixelSize - 0.01f) { wanted = s; break; }
         if (_sizes.TryGetValue(wanted, out var exact)) return exact;
+        if (_failed.Contains(wanted)) return Borrow(wanted);
 
         var (last, streak) = _wanted.TryGetValue(wanted, out var w) ? w : (-1, 0);
         if (last != frame) streak = last == frame - 1 ? streak + 1 : 1;
         _wanted[wanted] = (frame, streak);
-        if (streak >= framesBeforeLoad && Load(wanted) is { } loaded) return loaded;
+        // The first size is needed at once: there is nothing to borrow from yet.
+        if ((streak >= framesBeforeLoad || _sizes.Count == 0) && Load(wanted) is { } loaded) return loaded;
         return Borrow(wanted);
     }
 
-    Raylib_cs.Font? Load(int size)
+    RaylibGlyphAtlas? Load(int size)
     {
-        var f = Raylib.LoadFontEx(path, size, Codepoints(), Codepoints().Length);
-        if (f.GlyphCount == 0 || f.Texture.Id == 0)
+        _wanted.Remove(size);
+        var atlas = RaylibGlyphAtlas.Load(path, size);
+        if (atlas == null)
         {
-            // Keep using neighbours rather than trying again every frame.
-            _sizes[size] = _sizes[metricsSize];
+            // Keep using what there is rather than trying again every frame.
+            if (_sizes.Count == 0 && _failed.Count == 0) Log.Warning($"font '{path}' could not be rasterised; drawing it with the built-in font");
+            _failed.Add(size);
             return null;
         }
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        _sizes[size] = f;
-        _wanted.Remove(size);
-        return f;
+        _sizes[size] = atlas;
+        return atlas;
     }
 
-    /// <summary>The smallest loaded size above <paramref name="size"/>, else the largest below it.</summary>
-    Raylib_cs.Font Borrow(int size)
+    /// <summary>The smallest loaded size above <paramref name="size"/>, else the largest below it; none when no size is loaded.</summary>
+    RaylibGlyphAtlas? Borrow(int size)
     {
         int best = -1;
         foreach (var s in _sizes.Keys) if (s >= size && (best < 0 || s < best)) best = s;
         if (best < 0) foreach (var s in _sizes.Keys) if (s > best) best = s;
-        return _sizes[best];
+        return best < 0 ? null : _sizes[best];
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        var unloaded = new HashSet<uint>();
-        foreach (var f in _sizes.Values)
-            if (unloaded.Add(f.Texture.Id)) Raylib.UnloadFont(f);
+        foreach (var atlas in _sizes.Values) atlas.Dispose();
         _sizes.Clear();
     }
 }

@@ -81,6 +81,8 @@ public sealed class DesktopBench
         float P(double q) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
         double perFrame = _count == 0 ? 0 : (double)_allocated / _count;
         double peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        var gi = GC.GetGCMemoryInfo();
+        Console.WriteLine($"PROF gc heap {gi.HeapSizeBytes/1e6:0.0} MB committed {gi.TotalCommittedBytes/1e6:0.0} total {GC.GetTotalMemory(false)/1e6:0.0} gen0 count {GC.CollectionCount(0)}");
         return string.Create(CultureInfo.InvariantCulture,
             $"frames {_count}, frame ms p50 {P(0.5):0.00} p99 {P(0.99):0.00} max {(times.Length == 0 ? 0 : times[^1]):0.00}, alloc bytes/frame {perFrame:0}, peak RSS MB {peakMb:0}");
     }

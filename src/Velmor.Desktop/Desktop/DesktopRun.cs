@@ -31,7 +31,11 @@ public static class DesktopRun
         }
         // Refuse a wrong scene name before a window flashes up.
         if (options.sceneName != null && !SceneExists(options.sceneName, out var names))
-            return Fail(exitUsage, $"there is no scene named '{options.sceneName}' (scenes: {names})");
+        {
+            Fail(exitUsage, $"there is no scene named '{options.sceneName}' (scenes: {names})");
+            Console.Error.WriteLine(DesktopOptions.usage);
+            return exitUsage;
+        }
 
         RaylibWindow window;
         // Raylib's own F12 screenshots go with the player's data rather than wherever the game was started.
@@ -48,12 +52,16 @@ public static class DesktopRun
         try
         {
             using var trace = new DesktopTrace();
+            using var startupClock = new DesktopStartupClock(options.sceneName);
+            // Something on screen at once: the table's colour while the game starts behind it.
+            ShowBlankTable(renderer, startupClock);
             try { GameSetup.Start(options.sceneName); }
             catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
+            trace.WatchScreens();
             DesktopGameStart.Apply(options);
 
             bench = options.benchSeconds is { } seconds ? new DesktopBench(seconds) : null;
-            RunFrames(loop, renderer, options, bench, trace);
+            RunFrames(loop, renderer, options, bench, trace, startupClock);
             return exitOk;
         }
         catch (Exception e)
@@ -76,10 +84,18 @@ public static class DesktopRun
         }
     }
 
-    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace)
+    static void ShowBlankTable(RaylibRenderer renderer, DesktopStartupClock startupClock)
+    {
+        Raylib.BeginDrawing();
+        renderer.BeginFrame(Theme.tableGreen);
+        renderer.EndFrame();
+        Raylib.EndDrawing();
+        startupClock.FrameShown();
+    }
+
+    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace, DesktopStartupClock startupClock)
     {
         bool screenshotPending = options.screenshotPath != null;
-        bool firstFrameShown = false;
         var clock = Stopwatch.StartNew();
         while (!Application.isQuitting)
         {
@@ -100,11 +116,7 @@ public static class DesktopRun
                 else Log.Error($"could not write the screenshot to {options.screenshotPath}");
             }
             Raylib.EndDrawing();
-            if (!firstFrameShown)
-            {
-                firstFrameShown = true;
-                Log.Info($"first frame after {StartupMilliseconds()} ms");
-            }
+            startupClock.FrameShown();
             if (bench != null)
             {
                 bench.EndFrame();
@@ -113,10 +125,6 @@ public static class DesktopRun
             if (lastFrame) Application.Quit();
         }
     }
-
-    /// <summary>Time from the process's start to now, so that the figure includes the runtime's own start-up.</summary>
-    static long StartupMilliseconds() =>
-        (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static bool SceneExists(string name, out string names)
     {
