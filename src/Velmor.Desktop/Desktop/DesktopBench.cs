@@ -12,7 +12,7 @@ public sealed class DesktopBench
 {
     /// <summary>Seconds at the start that are not measured: first deal, first pictures and glyphs loaded.</summary>
     public const double warmUpSeconds = 3;
-    /// <summary>Seconds a finished game stays on the table before the game scene starts again.</summary>
+    /// <summary>Real seconds a finished game stays on the table before the game scene starts again, unless its own countdown restarts it sooner.</summary>
     public const double restartDelaySeconds = 1.5;
 
     readonly double _seconds;
@@ -25,6 +25,7 @@ public sealed class DesktopBench
     int _gamesFinished;
     long _frameStartTicks, _frameStartBytes;
     double _gameOverAt = -1;
+    VelmorGame? _finishedGame;
 
     public DesktopBench(double seconds) { _seconds = seconds; }
 
@@ -54,17 +55,22 @@ public sealed class DesktopBench
     void RestartFinishedGame(double now)
     {
         var manager = VelmorGameManager.instance;
-        if (manager?.game is not { isGameOver: true })
+        if (manager?.game is not { isGameOver: true } game)
         {
             _gameOverAt = -1;
             return;
         }
-        if (_gameOverAt < 0) _gameOverAt = now;
-        else if (now - _gameOverAt >= restartDelaySeconds)
+        // Counted when it ends: the game-over screen's own countdown may start the next game first.
+        if (!ReferenceEquals(game, _finishedGame))
+        {
+            _finishedGame = game;
+            _gamesFinished++;
+            _gameOverAt = now;
+        }
+        else if (_gameOverAt >= 0 && now - _gameOverAt >= restartDelaySeconds)
         {
             // A fresh scene, heads-up display included, so that no game-over screen stays over the next game.
             _gameOverAt = -1;
-            _gamesFinished++;
             SceneManager.LoadScene(DesktopOptions.gameSceneName);
         }
     }
@@ -81,8 +87,6 @@ public sealed class DesktopBench
         float P(double q) => times.Length == 0 ? 0 : times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)];
         double perFrame = _count == 0 ? 0 : (double)_allocated / _count;
         double peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        var gi = GC.GetGCMemoryInfo();
-        Console.WriteLine($"PROF gc heap {gi.HeapSizeBytes/1e6:0.0} MB committed {gi.TotalCommittedBytes/1e6:0.0} total {GC.GetTotalMemory(false)/1e6:0.0} gen0 count {GC.CollectionCount(0)}");
         return string.Create(CultureInfo.InvariantCulture,
             $"frames {_count}, frame ms p50 {P(0.5):0.00} p99 {P(0.99):0.00} max {(times.Length == 0 ? 0 : times[^1]):0.00}, alloc bytes/frame {perFrame:0}, peak RSS MB {peakMb:0}");
     }

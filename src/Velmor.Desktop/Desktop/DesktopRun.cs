@@ -101,7 +101,7 @@ public static class DesktopRun
         {
             if (s_signalled) Application.Quit();
             // A long stall (a dragged window, a breakpoint) must not fling animations to their end.
-            float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f) * options.pace;
             bench?.BeginFrame();
             Raylib.BeginDrawing();
             loop.Frame(dt);
