@@ -3,7 +3,8 @@
 # in Release builds, with the runs interleaved (bare, game, bare, game, ...) so that the load of a shared
 # machine falls on both alike. Prints every run's figures, then a summary of medians and ratios:
 #   start-up  time from process start to the first drawn frame (the "[velmor] first frame after N ms" line),
-#             for the default start (menu) and for --scene GameScene (the table);
+#             for the default start (menu) and for --scene GameScene (the table), and for the latter also
+#             to the first frame that shows the table ("[velmor] first frame of GameScene after N ms");
 #   memory    peak resident set at the table (8 s of a computer-played game) against the bare window's;
 #   bench     `--bench S` of the game against the bare window's loop at the same uncapped frame rate.
 #
@@ -36,18 +37,19 @@ if [ -z "${DISPLAY:-}" ]; then
     sleep 1
 fi
 
-# run NAME COMMAND...: runs it under /usr/bin/time, appends "NAME first_ms rss_mb" to the figures file
+# run NAME COMMAND...: runs it under /usr/bin/time, appends "NAME first_ms rss_mb scene_ms" to the figures file
 # and keeps the bench line, if any, in $work/NAME.bench.
 run() {
     local name=$1; shift
     local log=$work/last.log
     /usr/bin/time -f "maxrss %M" -o "$work/time" "$@" >"$log" 2>&1 || true
-    local first rss
+    local first rss scene
     first=$(sed -n 's/.*first frame after \([0-9]*\) ms.*/\1/p' "$log" | head -1)
+    scene=$(sed -n 's/.*first frame of GameScene after \([0-9]*\) ms.*/\1/p' "$log" | head -1)
     rss=$(( $(sed -n 's/^maxrss \([0-9]*\)/\1/p' "$work/time") / 1024 ))
-    echo "$name ${first:-NA} $rss" >>"$work/figures"
+    echo "$name ${first:-NA} $rss ${scene:-NA}" >>"$work/figures"
     grep -E '^(frames |games finished)' "$log" >>"$work/$name.bench" || true
-    printf '%-12s first frame %5s ms  peak RSS %4s MB\n' "$name" "${first:-NA}" "$rss"
+    printf '%-12s first frame %5s ms  peak RSS %4s MB%s\n' "$name" "${first:-NA}" "$rss" "${scene:+  table drawn after $scene ms}"
 }
 
 for ((r = 1; r <= rounds; r++)); do
@@ -72,12 +74,13 @@ col() { awk -v n="$1" -v c="$2" '$1 == n && $c != "NA" {print $c}' "$work/figure
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (b > 0 && a != "NA") printf "%.2f", a / b; else print "NA"}'; }
 
 bare_first=$(col bare 2); bare_rss=$(col bare 3)
-menu_first=$(col menu 2); table_first=$(col table 2); table_rss=$(col table 3)
+menu_first=$(col menu 2); table_first=$(col table 2); table_rss=$(col table 3); table_drawn=$(col table 4)
 echo
 echo "summary (medians of $rounds interleaved rounds)"
 echo "  start-up, bare window     ${bare_first} ms"
 echo "  start-up, game to menu    ${menu_first} ms  ($(ratio "$menu_first" "$bare_first")x bare)"
 echo "  start-up, game to table   ${table_first} ms  ($(ratio "$table_first" "$bare_first")x bare)"
+echo "  table first drawn after   ${table_drawn} ms  ($(ratio "$table_drawn" "$bare_first")x bare)"
 echo "  peak RSS, bare window     ${bare_rss} MB"
 echo "  peak RSS, game at table   ${table_rss} MB  ($(ratio "$table_rss" "$bare_rss")x bare)"
 if [ "$bench_seconds" != 0 ]; then

@@ -37,10 +37,14 @@ public static class DesktopRun
             return exitUsage;
         }
 
+        var startupClock = new DesktopStartupClock(options.sceneName);
         RaylibWindow window;
         // Raylib's own F12 screenshots go with the player's data rather than wherever the game was started.
         try { window = new RaylibWindow(captureFolder: Path.Combine(UserDataFolder.path, "screenshots")); }
         catch (InvalidOperationException e) { return Fail(exitFailed, e.Message); }
+        // Something on screen at once: the table's colour while the audio device, the engine and the game start.
+        ShowBlankTable();
+        startupClock.FrameShown();
 
         using var stopSignals = CatchStopSignals();
         DesktopBench? bench = null;
@@ -52,9 +56,7 @@ public static class DesktopRun
         try
         {
             using var trace = new DesktopTrace();
-            using var startupClock = new DesktopStartupClock(options.sceneName);
-            // Something on screen at once: the table's colour while the game starts behind it.
-            ShowBlankTable(renderer, startupClock);
+            using var watchedScene = startupClock.WatchScenes();
             try { GameSetup.Start(options.sceneName); }
             catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
             trace.WatchScreens();
@@ -84,13 +86,12 @@ public static class DesktopRun
         }
     }
 
-    static void ShowBlankTable(RaylibRenderer renderer, DesktopStartupClock startupClock)
+    static void ShowBlankTable()
     {
+        var c = Theme.tableGreen;
         Raylib.BeginDrawing();
-        renderer.BeginFrame(Theme.tableGreen);
-        renderer.EndFrame();
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
         Raylib.EndDrawing();
-        startupClock.FrameShown();
     }
 
     static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace, DesktopStartupClock startupClock)

@@ -13,10 +13,13 @@ public sealed class DesktopStartupClock : IDisposable
     string? _awaitedScene;
     bool _firstFrameShown, _awaitedSceneBuilt;
 
-    public DesktopStartupClock(string? sceneName)
+    public DesktopStartupClock(string? sceneName) => _awaitedScene = sceneName;
+
+    /// <summary>Starts watching for the awaited scene's load; call once the engine's state has been reset. Dispose to stop.</summary>
+    public IDisposable WatchScenes()
     {
-        _awaitedScene = sceneName;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        return this;
     }
 
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)
