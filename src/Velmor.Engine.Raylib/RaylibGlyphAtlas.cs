@@ -46,6 +46,9 @@ internal sealed class RaylibGlyphAtlas : IDisposable
         // Remembered even if rasterising fails, so that a glyph is not tried again every frame.
         foreach (var cp in codepoints) _codepoints.Add(cp);
         if (Rasterise(_path, size, list) is not { } f) return;
+        // Text drawn earlier in this frame still waits in raylib's batch with the old texture; draw it
+        // before that texture goes, or its id could be handed to the new one first.
+        Rlgl.DrawRenderBatchActive();
         Raylib.UnloadFont(font);
         font = f;
     }
