@@ -37,6 +37,7 @@ public static class DesktopRun
             return exitUsage;
         }
 
+        DesktopWarmUp.Start();
         var startupClock = new DesktopStartupClock(options.sceneName);
         RaylibWindow window;
         // Raylib's own F12 screenshots go with the player's data rather than wherever the game was started.
