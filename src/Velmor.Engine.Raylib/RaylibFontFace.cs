@@ -19,70 +19,56 @@ internal sealed class RaylibFontFace : IDisposable
     const int framesBeforeLoad = 3;
 
     static int[]? s_codepoints;
-    static int s_codepointsVersion = -1;
 
     public readonly string path;
     readonly bool _builtIn;
-    readonly Dictionary<int, Raylib_cs.Font> _sizes = new();
+    readonly Dictionary<int, RaylibGlyphAtlas> _sizes = new();
+    /// <summary>Sizes raylib could not rasterise; they borrow a neighbour.</summary>
+    readonly HashSet<int> _failed = new();
+    readonly List<int> _missing = new();
     readonly Dictionary<int, (int lastFrame, int streak)> _wanted = new();
     readonly Dictionary<int, float> _advanceEm = new();
+    /// <summary>The face's tables, kept for the advances of letters a text brings later (a name in another script).</summary>
+    readonly TrueTypeMetrics? _metrics;
     float _fallbackAdvanceEm;
-    /// <summary>The glyph set's version this face's bitmaps were made for.</summary>
-    int _glyphVersion;
     bool _disposed;
 
-    /// <summary>Loads the face at <paramref name="fontPath"/>; raylib's built-in font when the path is empty or unreadable.</summary>
+    /// <summary>
+    /// Reads the face at <paramref name="fontPath"/>, raylib's built-in font when the path is empty or
+    /// unreadable. Only its advances are read now (from the file's tables); a size is rasterised when text
+    /// is first drawn at it.
+    /// </summary>
     public RaylibFontFace(string fontPath)
     {
         path = fontPath;
-        _glyphVersion = GlyphSet.version;
-        Raylib_cs.Font metrics = default;
+        TrueTypeMetrics? metrics = null;
         if (fontPath.Length > 0 && File.Exists(fontPath))
         {
-            metrics = Raylib.LoadFontEx(fontPath, metricsSize, Codepoints(), Codepoints().Length);
-            if (metrics.GlyphCount == 0 || metrics.Texture.Id == 0) metrics = default;
+            try { metrics = TrueTypeMetrics.Read(File.ReadAllBytes(fontPath)); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
         }
-        if (metrics.GlyphCount == 0)
+        if (metrics == null)
         {
             if (fontPath.Length > 0) Log.Warning($"font '{fontPath}' could not be read; using the built-in font");
             _builtIn = true;
-            metrics = Raylib.GetFontDefault();
+            ReadAdvances(Raylib.GetFontDefault());
         }
         else
         {
-            Raylib.SetTextureFilter(metrics.Texture, TextureFilter.Bilinear);
-            _sizes[metricsSize] = metrics;
+            _metrics = metrics;
+            ReadAdvances(metrics);
         }
-        ReadAdvances(metrics);
     }
 
-    /// <summary>The engine's glyph set, as the array raylib's loader takes.</summary>
-    static int[] Codepoints()
-    {
-        if (s_codepoints == null || s_codepointsVersion != GlyphSet.version)
-        {
-            s_codepointsVersion = GlyphSet.version;
-            s_codepoints = GlyphSet.codepoints.ToArray();
-        }
-        return s_codepoints;
-    }
+    /// <summary>The glyph set's code points at start-up, whose advances are read at once.</summary>
+    internal static int[] Codepoints() => s_codepoints ??= GlyphSet.codepoints.ToArray();
 
-    /// <summary>
-    /// Rasterises the face again when a text has added letters to the glyph set (a name in another
-    /// script): the bitmaps of every size are dropped and made anew as they are wanted.
-    /// </summary>
-    void FollowGlyphSet()
+    /// <summary>Advances as raylib would give them at <see cref="metricsSize"/>, per em.</summary>
+    void ReadAdvances(TrueTypeMetrics metrics)
     {
-        if (_builtIn || _glyphVersion == GlyphSet.version) return;
-        _glyphVersion = GlyphSet.version;
-        var metrics = Raylib.LoadFontEx(path, metricsSize, Codepoints(), Codepoints().Length);
-        if (metrics.GlyphCount == 0 || metrics.Texture.Id == 0) return;
-        UnloadSizes();
-        _wanted.Clear();
-        Raylib.SetTextureFilter(metrics.Texture, TextureFilter.Bilinear);
-        _sizes[metricsSize] = metrics;
-        _advanceEm.Clear();
-        ReadAdvances(metrics);
+        foreach (int cp in Codepoints()) _advanceEm[cp] = metrics.AdvancePixels(cp, metricsSize) / (float)metricsSize;
+        _fallbackAdvanceEm = _advanceEm.TryGetValue('?', out var q) ? q : 0.5f;
     }
 
     unsafe void ReadAdvances(Raylib_cs.Font f)
@@ -101,12 +87,16 @@ internal sealed class RaylibFontFace : IDisposable
     /// <summary>Gap between letters at a size, in the same units as the size (raylib's own font needs one).</summary>
     float Spacing(float size) => _builtIn ? size / 10f : 0f;
 
-    float AdvanceEm(int codepoint) => _advanceEm.TryGetValue(codepoint, out var a) ? a : _fallbackAdvanceEm;
+    float AdvanceEm(int codepoint)
+    {
+        if (_advanceEm.TryGetValue(codepoint, out var a)) return a;
+        if (_metrics == null || !GlyphSet.CanDraw(codepoint)) return _fallbackAdvanceEm;
+        return _advanceEm[codepoint] = _metrics.AdvancePixels(codepoint, metricsSize) / (float)metricsSize;
+    }
 
     /// <summary>Width of a line of text at <paramref name="size"/>, in the units of the size.</summary>
     public float Measure(string text, float size)
     {
-        FollowGlyphSet();
         float em = 0;
         int count = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -122,8 +112,9 @@ internal sealed class RaylibFontFace : IDisposable
     public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color tint, int frame)
     {
         if (pixelSize < 0.5f) return;
-        FollowGlyphSet();
-        var font = Pick(pixelSize, frame);
+        var atlas = Pick(pixelSize, frame);
+        if (atlas != null) AddMissingGlyphs(atlas, text);
+        var font = atlas?.font ?? Raylib.GetFontDefault();
         // Whole-pixel glyph origins keep a bitmap drawn at its own size sharp.
         float y = MathF.Round(topLeft.Y);
         float x = topLeft.X;
@@ -138,58 +129,64 @@ internal sealed class RaylibFontFace : IDisposable
         }
     }
 
-    /// <summary>The nearest rasterised size at or above <paramref name="pixelSize"/> (the largest one above the ladder).</summary>
-    Raylib_cs.Font Pick(float pixelSize, int frame)
+    /// <summary>Rasterises, before the text is drawn, the glyphs of it that the atlas lacks.</summary>
+    void AddMissingGlyphs(RaylibGlyphAtlas atlas, string text)
     {
-        if (_builtIn) return Raylib.GetFontDefault();
+        _missing.Clear();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp > ' ' && !atlas.Has(cp) && GlyphSet.CanDraw(cp) && !_missing.Contains(cp)) _missing.Add(cp);
+        }
+        if (_missing.Count > 0) atlas.Add(_missing);
+    }
+
+    /// <summary>The nearest rasterised size at or above <paramref name="pixelSize"/> (the largest one above the ladder); none for the built-in font.</summary>
+    RaylibGlyphAtlas? Pick(float pixelSize, int frame)
+    {
+        if (_builtIn) return null;
         int wanted = s_ladder[^1];
         foreach (var s in s_ladder) if (s >= pixelSize - 0.01f) { wanted = s; break; }
         if (_sizes.TryGetValue(wanted, out var exact)) return exact;
+        if (_failed.Contains(wanted)) return Borrow(wanted);
 
         var (last, streak) = _wanted.TryGetValue(wanted, out var w) ? w : (-1, 0);
         if (last != frame) streak = last == frame - 1 ? streak + 1 : 1;
         _wanted[wanted] = (frame, streak);
-        if (streak >= framesBeforeLoad && Load(wanted) is { } loaded) return loaded;
+        // The first size is needed at once: there is nothing to borrow from yet.
+        if ((streak >= framesBeforeLoad || _sizes.Count == 0) && Load(wanted) is { } loaded) return loaded;
         return Borrow(wanted);
     }
 
-    Raylib_cs.Font? Load(int size)
+    RaylibGlyphAtlas? Load(int size)
     {
-        var f = Raylib.LoadFontEx(path, size, Codepoints(), Codepoints().Length);
-        if (f.GlyphCount == 0 || f.Texture.Id == 0)
+        _wanted.Remove(size);
+        var atlas = RaylibGlyphAtlas.Load(path, size);
+        if (atlas == null)
         {
-            // Keep using neighbours rather than trying again every frame.
-            _sizes[size] = _sizes[metricsSize];
+            // Keep using what there is rather than trying again every frame.
+            if (_sizes.Count == 0 && _failed.Count == 0) Log.Warning($"font '{path}' could not be rasterised; drawing it with the built-in font");
+            _failed.Add(size);
             return null;
         }
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        _sizes[size] = f;
-        _wanted.Remove(size);
-        return f;
+        _sizes[size] = atlas;
+        return atlas;
     }
 
-    /// <summary>The smallest loaded size above <paramref name="size"/>, else the largest below it.</summary>
-    Raylib_cs.Font Borrow(int size)
+    /// <summary>The smallest loaded size above <paramref name="size"/>, else the largest below it; none when no size is loaded.</summary>
+    RaylibGlyphAtlas? Borrow(int size)
     {
         int best = -1;
         foreach (var s in _sizes.Keys) if (s >= size && (best < 0 || s < best)) best = s;
         if (best < 0) foreach (var s in _sizes.Keys) if (s > best) best = s;
-        return _sizes[best];
+        return best < 0 ? null : _sizes[best];
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        UnloadSizes();
-    }
-
-    // A size that failed to load shares the metrics size's font, so each texture is unloaded once.
-    void UnloadSizes()
-    {
-        var unloaded = new HashSet<uint>();
-        foreach (var f in _sizes.Values)
-            if (unloaded.Add(f.Texture.Id)) Raylib.UnloadFont(f);
+        foreach (var atlas in _sizes.Values) atlas.Dispose();
         _sizes.Clear();
     }
 }

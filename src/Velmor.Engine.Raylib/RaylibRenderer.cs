@@ -216,11 +216,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(type)) return null;
         var image = Raylib.LoadImageFromMemory(type, encoded);
         if (image.Width <= 0 || image.Height <= 0) { UnloadIfSet(image); return null; }
+        // Mipmaps keep pictures smooth when drawn much smaller than they are, as in a small window. They
+        // are made here on the CPU and uploaded with the picture: having the graphics driver make them
+        // costs tens of milliseconds a picture where it is emulated in software (Xvfb, remote displays).
+        Raylib.ImageMipmaps(ref image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (tex.Id == 0) return null;
-        // Mipmaps keep pictures smooth when drawn much smaller than they are, as in a small window.
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return new Texture(name, tex.Width, tex.Height, tex);

@@ -13,7 +13,11 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
     const int backgroundFrameRate = 15;
 
     int _appliedFrameRate = -1;
-    bool _closed;
+    bool _closed, _wasFocused = true;
+    readonly MonitorRefreshRate _refreshRate = new(
+        () => { var p = Raylib.GetWindowPosition(); return ((int)p.X, (int)p.Y); },
+        Raylib.GetCurrentMonitor,
+        Raylib.GetMonitorRefreshRate);
 
     /// <summary>
     /// Opens the window; throws when no window can be opened (for example without a display). Raylib saves
@@ -98,10 +102,14 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    static int CappedTarget()
+    int CappedTarget()
     {
         int want = Screen.targetFrameRate > 0 ? Screen.targetFrameRate : 60;
-        int display = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // A resize or a return of the focus is when a window has most likely been put on another monitor.
+        bool focused = Raylib.IsWindowFocused();
+        bool changed = Raylib.IsWindowResized() || (focused && !_wasFocused);
+        _wasFocused = focused;
+        int display = _refreshRate.Get(changed);
         return display > 0 ? Math.Min(want, display) : want;
     }
 

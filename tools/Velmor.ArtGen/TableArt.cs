@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace Velmor.ArtGen;
 
-/// <summary>The table cloth tile, the empty-pile placeholder and the edge vignette.</summary>
+/// <summary>The table cloth with its darkened edges, and the empty-pile placeholder.</summary>
 public static class TableArt
 {
     public static void Register(List<(string, Func<byte[]>)> jobs)
     {
-        jobs.Add(("Table/felt.png", () => Png.Encode(Felt())));
+        // One full-table picture, so the table draws one full-screen layer rather than cloth and edges apart.
+        jobs.Add(("Table/felt.png", () => Png.Encode(Table(), dither: true)));
         jobs.Add(("Table/pile_slot.png", () => Png.Encode(PileSlot())));
-        jobs.Add(("Table/vignette.png", () => Png.Encode(Vignette(), dither: true)));
     }
 
     /// <summary>
@@ -33,6 +33,40 @@ public static class TableArt
             return v >= 0 ? baseCol.Lighten(v * 0.9f) : baseCol.Darken(-v);
         });
         return c;
+    }
+
+    /// <summary>
+    /// The whole table at 960 × 540, drawn over the 16:9 canvas: the felt tile stretched across it (sampled
+    /// as a stretched picture is, between texel centres) under the vignette.
+    /// </summary>
+    public static Canvas Table()
+    {
+        var felt = Felt();
+        var vignette = Vignette();
+        int w = vignette.Width, h = vignette.Height;
+        var c = new Canvas(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                float u = (x + 0.5f) / w * felt.Width - 0.5f, v = (y + 0.5f) / h * felt.Height - 0.5f;
+                float a = vignette.Px[i + 3];
+                for (int ch = 0; ch < 3; ch++)
+                    c.Px[i + ch] = Bilinear(felt, u, v, ch) * (1 - a) + vignette.Px[i + ch];
+                c.Px[i + 3] = 1;
+            }
+        return c;
+    }
+
+    /// <summary>One channel of an opaque canvas between texel centres, edges clamped.</summary>
+    static float Bilinear(Canvas src, float u, float v, int ch)
+    {
+        int x0 = (int)MathF.Floor(u), y0 = (int)MathF.Floor(v);
+        float fx = u - x0, fy = v - y0;
+        float At(int x, int y) => src.Px[(Math.Clamp(y, 0, src.Height - 1) * src.Width + Math.Clamp(x, 0, src.Width - 1)) * 4 + ch];
+        float top = At(x0, y0) * (1 - fx) + At(x0 + 1, y0) * fx;
+        float bottom = At(x0, y0 + 1) * (1 - fx) + At(x0 + 1, y0 + 1) * fx;
+        return top * (1 - fy) + bottom * fy;
     }
 
     /// <summary>Card-sized placeholder for an empty pile: a faint well with a dashed rim.</summary>

@@ -12,7 +12,7 @@ public sealed class DesktopBench
 {
     /// <summary>Seconds at the start that are not measured: first deal, first pictures and glyphs loaded.</summary>
     public const double warmUpSeconds = 3;
-    /// <summary>Seconds a finished game stays on the table before the game scene starts again.</summary>
+    /// <summary>Real seconds a finished game stays on the table before the game scene starts again, unless its own countdown restarts it sooner.</summary>
     public const double restartDelaySeconds = 1.5;
 
     readonly double _seconds;
@@ -25,6 +25,7 @@ public sealed class DesktopBench
     int _gamesFinished;
     long _frameStartTicks, _frameStartBytes;
     double _gameOverAt = -1;
+    VelmorGame? _finishedGame;
 
     public DesktopBench(double seconds) { _seconds = seconds; }
 
@@ -54,17 +55,22 @@ public sealed class DesktopBench
     void RestartFinishedGame(double now)
     {
         var manager = VelmorGameManager.instance;
-        if (manager?.game is not { isGameOver: true })
+        if (manager?.game is not { isGameOver: true } game)
         {
             _gameOverAt = -1;
             return;
         }
-        if (_gameOverAt < 0) _gameOverAt = now;
-        else if (now - _gameOverAt >= restartDelaySeconds)
+        // Counted when it ends: the game-over screen's own countdown may start the next game first.
+        if (!ReferenceEquals(game, _finishedGame))
+        {
+            _finishedGame = game;
+            _gamesFinished++;
+            _gameOverAt = now;
+        }
+        else if (_gameOverAt >= 0 && now - _gameOverAt >= restartDelaySeconds)
         {
             // A fresh scene, heads-up display included, so that no game-over screen stays over the next game.
             _gameOverAt = -1;
-            _gamesFinished++;
             SceneManager.LoadScene(DesktopOptions.gameSceneName);
         }
     }

@@ -26,7 +26,9 @@ public sealed class DesktopOptions
         "  --autoplay               the computer plays the local seat too\n" +
         "  --testing                the testing deal: no shuffles, sorted stock piles (the local hand starts 1 2 3 4 5)\n" +
         "  --bench SECONDS          play computer-only games in the game scene for this long, a new one whenever\n" +
-        "                           one ends, then print the frame figures as the last line and exit\n" +
+        "                           one ends, then print the games finished and the frame figures and exit;\n" +
+        "                           the game runs at --pace 15 unless --pace says otherwise\n" +
+        "  --pace N                 run the game's clock N times as fast as real time (a number above 0; 1 by default)\n" +
         "  --help                   show this help and exit\n" +
         "\n" +
         "Exit codes: 0 success, 1 the game could not run (no display, for example), 2 bad command line.";
@@ -45,6 +47,13 @@ public sealed class DesktopOptions
     public bool testing { get; private set; }
     /// <summary>Seconds of benchmark play; none without --bench.</summary>
     public double? benchSeconds { get; private set; }
+    /// <summary>How many times as fast as real time the game's clock runs.</summary>
+    public float pace { get; private set; } = 1;
+
+    /// <summary>The pace of a benchmark unless --pace is given: fast enough that every run sees games end and start again.</summary>
+    public const float benchPace = 15;
+    /// <summary>Fastest pace: beyond it one frame would skip whole card flights.</summary>
+    public const float maxPace = 50;
 
     /// <summary>Largest stock pile a table of four can deal from its two decks with hands to spare.</summary>
     public const int maxStockSize = 60;
@@ -76,7 +85,7 @@ public sealed class DesktopOptions
                 if (name == "--autoplay") o.autoplay = true; else o.testing = true;
                 continue;
             }
-            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench"))
+            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench" or "--pace"))
             {
                 error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
                 return null;
@@ -116,6 +125,10 @@ public sealed class DesktopOptions
                     if (!TrySeconds(value, allowZero: false, out var b)) { error = $"--bench needs a number of seconds above 0 (got '{value}')"; return null; }
                     o.benchSeconds = b;
                     break;
+                case "--pace":
+                    if (!TrySeconds(value, allowZero: false, out var p) || p > maxPace) { error = $"--pace needs a number above 0 and at most {maxPace} (got '{value}')"; return null; }
+                    o.pace = (float)p;
+                    break;
                 case "--data-dir":
                     if (value.Trim().Length == 0) { error = "--data-dir needs a folder"; return null; }
                     o.dataDir = value;
@@ -128,6 +141,7 @@ public sealed class DesktopOptions
             if (o.sceneName != null && o.sceneName != gameSceneName) { error = $"--bench plays the game scene; it cannot start in '{o.sceneName}'"; return null; }
             o.sceneName = gameSceneName;
             o.autoplay = true;
+            if (!seen.Contains("--pace")) o.pace = benchPace;
         }
         return o;
     }

@@ -31,12 +31,21 @@ public static class DesktopRun
         }
         // Refuse a wrong scene name before a window flashes up.
         if (options.sceneName != null && !SceneExists(options.sceneName, out var names))
-            return Fail(exitUsage, $"there is no scene named '{options.sceneName}' (scenes: {names})");
+        {
+            Fail(exitUsage, $"there is no scene named '{options.sceneName}' (scenes: {names})");
+            Console.Error.WriteLine(DesktopOptions.usage);
+            return exitUsage;
+        }
 
+        DesktopWarmUp.Start();
+        var startupClock = new DesktopStartupClock(options.sceneName);
         RaylibWindow window;
         // Raylib's own F12 screenshots go with the player's data rather than wherever the game was started.
         try { window = new RaylibWindow(captureFolder: Path.Combine(UserDataFolder.path, "screenshots")); }
         catch (InvalidOperationException e) { return Fail(exitFailed, e.Message); }
+        // Something on screen at once: the table's colour while the audio device, the engine and the game start.
+        ShowBlankTable();
+        startupClock.FrameShown();
 
         using var stopSignals = CatchStopSignals();
         DesktopBench? bench = null;
@@ -48,12 +57,14 @@ public static class DesktopRun
         try
         {
             using var trace = new DesktopTrace();
+            using var watchedScene = startupClock.WatchScenes();
             try { GameSetup.Start(options.sceneName); }
             catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
+            trace.WatchScreens();
             DesktopGameStart.Apply(options);
 
             bench = options.benchSeconds is { } seconds ? new DesktopBench(seconds) : null;
-            RunFrames(loop, renderer, options, bench, trace);
+            RunFrames(loop, renderer, options, bench, trace, startupClock);
             return exitOk;
         }
         catch (Exception e)
@@ -76,7 +87,15 @@ public static class DesktopRun
         }
     }
 
-    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace)
+    static void ShowBlankTable()
+    {
+        var c = Theme.tableGreen;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
+        Raylib.EndDrawing();
+    }
+
+    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace, DesktopStartupClock startupClock)
     {
         bool screenshotPending = options.screenshotPath != null;
         var clock = Stopwatch.StartNew();
@@ -84,7 +103,7 @@ public static class DesktopRun
         {
             if (s_signalled) Application.Quit();
             // A long stall (a dragged window, a breakpoint) must not fling animations to their end.
-            float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+            float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f) * options.pace;
             bench?.BeginFrame();
             Raylib.BeginDrawing();
             loop.Frame(dt);
@@ -99,6 +118,7 @@ public static class DesktopRun
                 else Log.Error($"could not write the screenshot to {options.screenshotPath}");
             }
             Raylib.EndDrawing();
+            startupClock.FrameShown();
             if (bench != null)
             {
                 bench.EndFrame();

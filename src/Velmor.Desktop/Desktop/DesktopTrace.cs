@@ -13,6 +13,8 @@ namespace Velmor.Desktop;
 public sealed class DesktopTrace : IDisposable
 {
     UIScreens _screen = (UIScreens)(-1);
+    UIScreens? _shownScreen;
+    bool _watchingScreens;
     bool _dialog, _loading;
     int _tutorialStep = -1;
     string _window = "";
@@ -23,12 +25,25 @@ public sealed class DesktopTrace : IDisposable
 
     static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => Log.Info($"scene {scene.name} loaded");
 
+    /// <summary>
+    /// Starts listening for screens that finished appearing; call after the game's start-up reset its
+    /// events. The current screen of a fresh start is only a default, not a screen that was shown.
+    /// </summary>
+    public void WatchScreens()
+    {
+        if (_watchingScreens) return;
+        _watchingScreens = true;
+        Game.onUIStateChangedEvent += OnScreenShown;
+    }
+
+    void OnScreenShown(UIScreens screen) => _shownScreen = screen;
+
     /// <summary>Compares the watched state with the last frame's and logs what changed.</summary>
     public void AfterFrame()
     {
-        if (Game.uiScreen != _screen)
+        if (_shownScreen is { } shown && shown != _screen)
         {
-            _screen = Game.uiScreen;
+            _screen = shown;
             Log.Info($"screen {_screen}");
         }
         TraceWindow();
@@ -97,5 +112,9 @@ public sealed class DesktopTrace : IDisposable
         if (begun) Log.Info($"turn of seat {seat}, {(current!.isAI ? "a computer" : "a human")}");
     }
 
-    public void Dispose() => SceneManager.sceneLoaded -= OnSceneLoaded;
+    public void Dispose()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_watchingScreens) Game.onUIStateChangedEvent -= OnScreenShown;
+    }
 }

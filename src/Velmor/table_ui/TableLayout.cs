@@ -79,12 +79,11 @@ public static class TableLayout
         return n;
     }
 
+    // The cloth with its darkened edges is one picture: one full-screen layer to blend, not two.
     static void Background(Node canvas)
     {
         var felt = UiBuilder.Panel(canvas, "Felt", Color.white);
         felt.texture = Resources.LoadTexture("Table/felt.png");
-        var vignette = UiBuilder.Panel(canvas, "Vignette", Color.white);
-        vignette.texture = Resources.LoadTexture("Table/vignette.png");
     }
 
     // A darker band behind deck, build piles and completion area: the shared middle of the table.

@@ -36,8 +36,32 @@ public sealed partial class UIVelmorGame
         var list = BuildPileViews(pileID);
         if (list == null || list.Count == 0) return null;
         var top = list[^1];
-        if (remove) list.RemoveAt(list.Count - 1);
+        if (remove)
+        {
+            list.RemoveAt(list.Count - 1);
+            // The card beneath shows again as the top one leaves.
+            if (list.Count > 0) list[^1].node.SetActive(true);
+        }
         return top;
+    }
+
+    protected override void LateUpdate() => HideBuriedBuildPileCards();
+
+    /// <summary>
+    /// Once a pile's top card has landed, the cards beneath it cannot be seen: they are switched off, so
+    /// that a pile costs one card's drawing rather than up to twelve.
+    /// </summary>
+    void HideBuriedBuildPileCards()
+    {
+        for (int b = 0; b < 4; b++)
+        {
+            var list = BuildPileViews(b)!;
+            if (list.Count < 2) continue;
+            var top = list[^1];
+            if (top.tweeningCard || Tweens.IsTweening(top.myRect)) continue;
+            // Cards further down were switched off when the card above them landed.
+            for (int i = list.Count - 2; i >= 0 && list[i].node.activeSelf; i--) list[i].node.SetActive(false);
+        }
     }
 
     /// <summary>Seconds the i-th view (from the bottom) of a completed pile of n takes to the completion area.</summary>

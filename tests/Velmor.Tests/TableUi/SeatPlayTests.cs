@@ -90,6 +90,32 @@ public sealed class SeatPlayTests : SeatViewFixture
         Assert.All(seat.handCards, v => Assert.True(v.isInteractive));
     }
 
+    [Fact]
+    public void ACardCoveredOnABuildPileIsNotDrawnUntilTheCardAboveIsTakenBack()
+    {
+        LocalTurn(new[] { 1, 2, 7, 8, 9 }, new[] { 5 });
+        var seat = Seat(0);
+        var one = seat.FindHandCardByRank(1)!;
+        var two = seat.FindHandCardByRank(2)!;
+        host.Drag(one.node, table.buildPiles![0].node);
+        RunFor(0.5);
+
+        host.Drag(two.node, table.buildPiles[0].node);
+        // While the two is still on its way the one beneath shows.
+        Assert.True(one.node.activeInHierarchy);
+        RunFor(0.5);
+        Assert.Equal(new[] { one, two }, table.BuildPileViews(0)!);
+        Assert.False(one.node.activeInHierarchy);
+        Assert.True(two.node.activeInHierarchy);
+
+        manager.PerformUndo();
+        Assert.True(one.node.activeInHierarchy);
+        RunFor(1.5);
+        Assert.Same(one, table.BuildPileViews(0)!.Single());
+        Assert.True(one.node.activeInHierarchy);
+        Assert.Same(two, seat.handCards[0]);
+    }
+
     static void Replay(Player seat, UIDropCell.CellType cell, int cellID, CardDragSourceType source, Card card) =>
         seat.OnOpponentValidDrop(new PUNMoveMessage(seat.id, seat, cell, cellID, source, card));
 

@@ -53,9 +53,12 @@ public sealed class DesktopFlagTests : IDisposable
     {
         var r = DesktopProcess.Run(["--scene", "NoSuchScene", "--quit-after", "30"], _display.Value.name, TimeSpan.FromSeconds(60));
         Assert.False(r.timedOut, "the game kept running with an unknown scene");
-        Assert.NotEqual(0, r.exitCode);
+        Assert.Equal(2, r.exitCode);
         Assert.Contains("NoSuchScene", r.stderr);
         Assert.Contains("no scene", r.stderr);
+        // The scenes there are, then the usage, as for any other mistake on the command line.
+        Assert.Contains("GameScene", r.stderr);
+        Assert.Contains("Usage:", r.stderr);
     }
 
     [WindowFact]

@@ -16,7 +16,42 @@ public sealed class DesktopGameFlagTests
         Assert.Equal((null, null, false, true), (plain.benchSeconds, plain.stockSize, plain.autoplay, plain.testing));
     }
 
+    [Fact]
+    public void BenchRunsTheTableAtAFastPaceUnlessToldOtherwise()
+    {
+        Assert.Equal(DesktopOptions.benchPace, DesktopOptions.Parse(["--bench", "12"], out _)!.pace);
+        Assert.Equal(2f, DesktopOptions.Parse(["--bench", "12", "--pace", "2"], out _)!.pace);
+        Assert.Equal(1f, DesktopOptions.Parse(["--scene", "GameScene"], out _)!.pace);
+        Assert.Equal(4.5f, DesktopOptions.Parse(["--scene", "GameScene", "--pace=4.5"], out _)!.pace);
+    }
+
+    [WindowFact]
+    public void ABenchRunSeesAGameEndAndTheNextOneStart()
+    {
+        using var display = XvfbDisplay.Start(1280, 720);
+        var data = Path.Combine(Path.GetTempPath(), "velmor-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = DesktopProcess.Run(["--bench", "9", "--stock", "2", "--data-dir", data], display.name, TimeSpan.FromSeconds(90));
+            Assert.False(r.timedOut, "the bench did not end; stderr:\n" + r.stderr);
+            Assert.Equal(0, r.exitCode);
+            var finished = System.Text.RegularExpressions.Regex.Match(r.stdout, @"games finished: (\d+);");
+            Assert.True(finished.Success, "no games-finished line; stdout:\n" + r.stdout);
+            Assert.True(int.Parse(finished.Groups[1].Value) >= 1, "no game ended during the bench; stdout:\n" + r.stdout);
+            Assert.Contains("[velmor] screen GameOverScreen", r.stderr);
+            // The table was built again for the next game.
+            Assert.True(System.Text.RegularExpressions.Regex.Matches(r.stderr, @"scene GameScene loaded").Count >= 2, "no new game started; stderr:\n" + r.stderr);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
+    [InlineData("--pace", "0")]
+    [InlineData("--pace", "51")]
+    [InlineData("--pace", "fast")]
     [InlineData("--stock", "0")]
     [InlineData("--stock", "61")]
     [InlineData("--stock", "five")]

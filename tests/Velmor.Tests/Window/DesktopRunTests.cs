@@ -37,6 +37,9 @@ public sealed class DesktopRunTests(DesktopRunFixture fixture) : IClassFixture<D
         Assert.False(r.timedOut, "the game did not end after --quit-after 4; it had to be killed. stderr:\n" + r.stderr);
         Assert.True(r.exitCode == 0, $"exit code {r.exitCode}; stderr:\n{r.stderr}");
         Assert.True(Directory.Exists(fixture.dataDir), "--data-dir was not used as the user-data folder");
+        Assert.Contains("[velmor] first frame after ", r.stderr);
+        // The boot scene leads to the splash, which is reported once it has appeared.
+        Assert.Contains("[velmor] screen SplashScreen", r.stderr);
     }
 
     [WindowFact]

@@ -23,6 +23,9 @@ public sealed class GameOverWindowTests : IDisposable
         using var w = GameWindow.Start(_data, "--scene", "GameScene", "--autoplay", "--stock", "1", "--testing");
 
         w.WaitFor("screen GameOverScreen");
+        // Started at the table: no splash was shown, so none is reported; the table's first frame is timed.
+        Assert.Equal(0, w.Count("screen SplashScreen"));
+        Assert.Equal(1, w.Count("first frame of GameScene after"));
         Assert.True(File.Exists(save), "the game in play was never saved");
         // The rows are filled once the screen is shown; the countdown runs beneath them.
         var results = w.Until(() => { var s = w.Capture("game-over"); return RowsShown(s) == 4 ? s : null; }, "four rows of standings");
