@@ -36,6 +36,9 @@ public static class PlayerPreference
     /// <summary>Writes pending changes to disk; the app-wide GameManager calls it on pause and quit.</summary>
     public static void Flush() => s_store?.Save();
 
+    /// <summary>Writes the preferences now and returns once they are on disk: a credited result must survive a kill.</summary>
+    public static void SaveNow() => store.Save();
+
     /// <summary>On a new install (no key "1"): wipes the store and writes the first-launch defaults.</summary>
     public static void SetupGamePreferenceOnFirstLaunch()
     {
