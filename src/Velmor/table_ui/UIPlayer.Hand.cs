@@ -43,8 +43,9 @@ public sealed partial class UIPlayer
         }
         for (int j = 0; j < handCards.Count && j < handCardsRects.Length; j++)
         {
+            // While a saved game is laid out the cards stay inert; once the resumed turn has begun they are the player's.
             handCards[j].SetParentAndUpdatePosition(handCardsRects[j], Vector2.Zero, true, Timed((j + 1) * HANDDEALTIME), false, Ease.OutExpo,
-                v => v.ToggleInteractive(_player is { isMyTurn: true, isAI: false } && !Game.saveLoadedGame));
+                v => v.ToggleInteractive(_player is { isMyTurn: true, isAI: false } p && (!Game.saveLoadedGame || p.playerTurnStarted)));
         }
         UpdateDebugHandText();
     }
