@@ -22,6 +22,7 @@ sealed class FaultRun(string dataDir, int seed)
     // Games that ended in the last child: their results may be on disk without the child having said so.
     readonly Dictionary<int, bool> _ended = new();
     readonly Dictionary<Moment, int> _byMoment = new();
+    readonly HashSet<string> _tempsSeen = new();
     int _run;
     int _checks;
 
@@ -30,6 +31,8 @@ sealed class FaultRun(string dataDir, int seed)
     public int doubled { get; private set; }
     public int unreadable { get; private set; }
     public int resumed { get; private set; }
+    // Kills that cut a write short: its temporary file is left beside the file it was to replace.
+    public int writesCut { get; private set; }
     public int gamesCredited => _results.Count;
 
     public void KillOnce()
@@ -123,6 +126,12 @@ sealed class FaultRun(string dataDir, int seed)
         foreach (var file in Directory.GetFiles(dataDir))
         {
             var name = Path.GetFileName(file);
+            if (name.EndsWith(".tmp"))
+            {
+                // Counted once: a start may leave an old one in place.
+                if (_tempsSeen.Add(name)) writesCut++;
+                continue;
+            }
             if (name.Contains(".corrupt-") || name.Contains(".unreadable-"))
             {
                 unreadable++;
@@ -142,6 +151,7 @@ sealed class FaultRun(string dataDir, int seed)
 
     public string Report(TimeSpan took) =>
         $"kills {kills} ({string.Join(", ", _byMoment.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}"))}), " +
-        $"starts checked {_checks}, games resumed {resumed}, games started {_starts.Count}, results credited {gamesCredited}; " +
+        $"starts checked {_checks}, games resumed {resumed}, games started {_starts.Count}, results credited {gamesCredited}, " +
+        $"kills that cut a write short {writesCut}; " +
         $"lost {lost}, doubled {doubled}, unreadable files {unreadable}; {took.TotalSeconds:0} s";
 }
