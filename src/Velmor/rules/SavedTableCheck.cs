@@ -13,8 +13,8 @@ public static class SavedTableCheck
     /// <summary>Decks of an offline table.</summary>
     public const int OFFLINEDECKS = 2;
     /// <summary>
-    /// Longest build pile: a complete pile waits a moment before it is cleared, and only wild cards from one
-    /// hand can be laid on it meanwhile.
+    /// Longest build pile accepted: a complete pile of 12 waits a moment before it is cleared, and the wild
+    /// cards that may land on it meanwhile are bounded here by one hand's worth.
     /// </summary>
     public const int MAXBUILDPILE = VelmorGame.BUILDPILECOMPLETECOUNT + VelmorGame.HANDCARDSSIZE;
 
