@@ -78,13 +78,15 @@ public sealed class EngineLoop
         DrawPass.Draw(renderer);
     }
 
-    /// <summary>Tells components the application quits (once) and releases the audio device.</summary>
+    /// <summary>Tells components the application quits (once), waits for queued file writes and releases the audio device.</summary>
     public void Shutdown()
     {
         if (_shutDown) return;
         _shutDown = true;
         Application.RaiseQuitting();
         SceneManager.DestroyAll();
+        // What the quit hooks saved must be on disk before the process ends.
+        Platform.BackgroundFileWriter.FlushAll();
         audio.Shutdown();
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -6,25 +7,55 @@ namespace Velmor.Engine.Platform;
 /// <summary>
 /// Typed key-value preferences kept in one JSON file. Every value remembers whether it is an int, a float or a
 /// string, and a read with another type gets the caller's default, so a changed setting type can never be
-/// misread. Changes stay in memory until <see cref="Save"/>, which writes atomically and only if something changed.
-/// The file reads <c>{ "key": { "int": 3 }, "volume": { "float": 0.5 }, "name": { "string": "Bob" } }</c>.
+/// misread. The file reads <c>{ "key": { "int": 3 }, "volume": { "float": 0.5 }, "name": { "string": "Bob" } }</c>.
+/// <para>
+/// Changes are held in memory and written by a worker thread: <see cref="SaveIfDue"/> (called every frame)
+/// writes <see cref="saveDelaySeconds"/> after the first unsaved change, so a burst of changes costs one write;
+/// <see cref="Save"/> writes at once and waits. Writes are atomic and in order.
+/// </para>
+/// <para>
+/// Reading keeps what it can: an entry that does not read is dropped (the original file is copied aside and
+/// the keys logged) while the others stay; a file that is not JSON at all is set aside; a file that cannot be
+/// read at all (permissions, an I/O error, a FIFO, a device, too large) is set aside as unreadable and, when
+/// even that fails, is never written over: the store then lives in memory for this run.
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
     const string intTag = "int", floatTag = "float", stringTag = "string";
 
+    /// <summary>Seconds between the first unsaved change and its write: long enough to coalesce a burst, short enough to lose little on a crash.</summary>
+    public const double saveDelaySeconds = 0.25;
+    /// <summary>The longest text a value may hold; longer ones are refused, so one value can never stop saving.</summary>
+    public const int maxStringLength = 1 << 20;
+    /// <summary>The largest preference file that is read.</summary>
+    public const long maxFileBytes = 16L << 20;
+
     readonly object gate = new();
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    readonly List<string> sortedKeys = new();
+    readonly ArrayBufferWriter<byte> buffer = new();
+    readonly BackgroundFileWriter writer;
+    Utf8JsonWriter? json;
     bool dirty;
+    double? dirtySince;
 
     /// <summary>The file the store reads from and saves to.</summary>
     public string filePath { get; }
 
-    /// <summary>Opens the store at <paramref name="filePath"/>; a missing file is an empty store, a corrupt one is set aside.</summary>
+    /// <summary>True when the file could neither be read nor moved aside: nothing is written for the rest of the run.</summary>
+    public bool isKeptInMemory { get; private set; }
+
+    /// <summary>True while changes wait to be written.</summary>
+    public bool hasUnsavedChanges { get { lock (gate) return dirty; } }
+
+    /// <summary>Opens the store at <paramref name="filePath"/>; a missing file is an empty store (see the class notes for the rest).</summary>
     public PreferenceStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         this.filePath = Path.GetFullPath(filePath);
+        writer = new BackgroundFileWriter(this.filePath);
+        AtomicFile.RemoveStaleTemporaries(this.filePath);
         Load();
     }
 
@@ -35,11 +66,14 @@ public sealed class PreferenceStore
         lock (gate) return values.ContainsKey(key);
     }
 
+    /// <summary>True when no value is stored.</summary>
+    public bool isEmpty { get { lock (gate) return values.Count == 0; } }
+
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) dirty |= values.Remove(key);
+        lock (gate) if (values.Remove(key)) dirty = true;
     }
 
     /// <summary>Removes every value.</summary>
@@ -67,33 +101,57 @@ public sealed class PreferenceStore
     /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> if absent or of another type.</summary>
     public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
 
-    /// <summary>Stores a string under <paramref name="key"/>, replacing a value of any type.</summary>
-    public void SetString(string key, string value)
+    /// <summary>
+    /// Stores a string under <paramref name="key"/>, replacing a value of any type. A text longer than
+    /// <see cref="maxStringLength"/> is refused (logged, the old value kept). Returns false when refused.
+    /// </summary>
+    public bool SetString(string key, string value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > maxStringLength)
+        {
+            Log.Error($"preference \"{key}\" not changed: its new text has {value.Length} characters, more than the {maxStringLength} allowed");
+            return false;
+        }
         Set(key, value);
+        return true;
     }
 
-    /// <summary>
-    /// Writes pending changes to disk atomically; does nothing when nothing changed. Returns false (after logging)
-    /// when the write failed, keeping the changes so a later call can retry.
-    /// </summary>
+    /// <summary>Writes pending changes at once and waits until they are on disk (also any earlier write). False when that failed or nothing may be written.</summary>
     public bool Save()
     {
         lock (gate)
         {
-            if (!dirty) return true;
-            try
-            {
-                AtomicFile.WriteAllBytes(filePath, Serialize());
-                dirty = false;
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"could not save preferences to {filePath}: {e.Message}");
-                return false;
-            }
+            if (isKeptInMemory) return false;
+            if (dirty) Submit();
+        }
+        return writer.Flush();
+    }
+
+    /// <summary>Same as <see cref="Save"/>: the name callers use when they must know the data is on disk.</summary>
+    public bool Flush() => Save();
+
+    /// <summary>Hands pending changes to the worker thread without waiting.</summary>
+    public void SaveInBackground()
+    {
+        lock (gate)
+        {
+            if (dirty && !isKeptInMemory) Submit();
+        }
+    }
+
+    /// <summary>
+    /// Called every frame with the real time in seconds: writes in the background once changes have waited
+    /// <see cref="saveDelaySeconds"/> since the first call that saw them.
+    /// </summary>
+    public void SaveIfDue(double now)
+    {
+        lock (gate)
+        {
+            if (!dirty || isKeptInMemory) { dirtySince = null; return; }
+            dirtySince ??= now;
+            if (now - dirtySince.Value >= saveDelaySeconds) Submit();
         }
     }
 
@@ -114,19 +172,37 @@ public sealed class PreferenceStore
         }
     }
 
+    // With the gate held: serialises here, writes on the worker.
+    void Submit()
+    {
+        writer.Write(Serialize());
+        dirty = false;
+        dirtySince = null;
+    }
+
     void Load()
     {
-        // The reader drops a byte order mark left by a hand edit, which the JSON parser would reject.
-        if (!AtomicFile.TryReadAllText(filePath, "preferences", out var text)) return;
+        switch (DataFileReader.TryRead(filePath, maxFileBytes, out var bytes, out var problem))
+        {
+            case ReadStatus.Missing:
+                return;
+            case ReadStatus.Unreadable:
+                SetAsideUnreadable(problem);
+                return;
+        }
 
+        var bad = new List<string>();
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(DataFileReader.WithoutByteOrderMark(bytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"expected an object at the top, found {Describe(root.ValueKind)}");
             foreach (var entry in root.EnumerateObject())
-                values[entry.Name] = ReadValue(entry);
+            {
+                try { values[entry.Name] = ReadValue(entry); }
+                catch (FormatException e) { values.Remove(entry.Name); bad.Add(e.Message); }
+            }
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
@@ -134,7 +210,37 @@ public sealed class PreferenceStore
             var movedTo = AtomicFile.SetAside(filePath);
             var kept = movedTo != null ? $"moved to {movedTo}" : "left in place";
             Log.Warning($"preferences file {filePath} is unreadable ({e.Message}); {kept}, starting with defaults");
+            if (movedTo != null) DataNotices.Report(new DataNotice(DataNoticeKind.SetAside, filePath, movedTo, e.Message));
+            else KeepInMemory(e.Message);
+            return;
         }
+
+        if (bad.Count == 0) return;
+        // The readable entries stay; the file is rewritten without the others, which the copy keeps.
+        var copy = AtomicFile.KeepCopy(filePath);
+        Log.Warning($"preferences file {filePath}: {bad.Count} entr{(bad.Count == 1 ? "y" : "ies")} dropped ({string.Join("; ", bad)}); "
+                    + (copy != null ? $"the original is kept as {copy}" : "the original could not be copied") + ", every other entry kept");
+        if (copy == null) KeepInMemory("its original could not be copied");
+        else dirty = true;
+    }
+
+    void SetAsideUnreadable(string problem)
+    {
+        var movedTo = AtomicFile.SetAside(filePath, "unreadable");
+        if (movedTo == null)
+        {
+            Log.Warning($"preferences file {filePath} cannot be read ({problem}) nor moved; keeping preferences in memory for this run");
+            KeepInMemory(problem);
+            return;
+        }
+        Log.Warning($"preferences file {filePath} cannot be read ({problem}); moved to {movedTo}, starting with defaults");
+        DataNotices.Report(new DataNotice(DataNoticeKind.SetAside, filePath, movedTo, problem));
+    }
+
+    void KeepInMemory(string reason)
+    {
+        isKeptInMemory = true;
+        DataNotices.Report(new DataNotice(DataNoticeKind.KeptInMemory, filePath, null, reason));
     }
 
     static object ReadValue(JsonProperty entry)
@@ -161,7 +267,10 @@ public sealed class PreferenceStore
                                && float.TryParse(raw.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special):
                 return special;
             case stringTag when raw.ValueKind == JsonValueKind.String:
-                return raw.GetString()!;
+                var text = raw.GetString()!;
+                if (text.Length > maxStringLength)
+                    throw new FormatException($"\"{entry.Name}\" holds {text.Length} characters, more than the {maxStringLength} allowed");
+                return text;
             case intTag or floatTag or stringTag:
                 throw new FormatException($"\"{entry.Name}\" holds {Preview(raw)} where {(typed.Name == intTag ? "an int" : "a " + typed.Name)} was expected");
             default:
@@ -169,29 +278,33 @@ public sealed class PreferenceStore
         }
     }
 
-    byte[] Serialize()
+    // With the gate held. The buffer and writer are reused; the bytes are valid until the next call.
+    ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        buffer.ResetWrittenCount();
+        var w = json ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(buffer);
+        sortedKeys.Clear();
+        sortedKeys.AddRange(values.Keys);
+        // Sorted so the file diffs cleanly between saves.
+        sortedKeys.Sort(StringComparer.Ordinal);
+        w.WriteStartObject();
+        foreach (var key in sortedKeys)
         {
-            writer.WriteStartObject();
-            // Sorted so the file diffs cleanly between saves.
-            foreach (var (key, value) in values.OrderBy(entry => entry.Key, StringComparer.Ordinal))
+            w.WriteStartObject(key);
+            switch (values[key])
             {
-                writer.WriteStartObject(key);
-                switch (value)
-                {
-                    case int i: writer.WriteNumber(intTag, i); break;
-                    case float f when float.IsFinite(f): writer.WriteNumber(floatTag, f); break;
-                    // JSON has no NaN or infinity; keep them as their invariant names.
-                    case float f: writer.WriteString(floatTag, f.ToString(CultureInfo.InvariantCulture)); break;
-                    case string s: writer.WriteString(stringTag, s); break;
-                }
-                writer.WriteEndObject();
+                case int i: w.WriteNumber(intTag, i); break;
+                case float f when float.IsFinite(f): w.WriteNumber(floatTag, f); break;
+                // JSON has no NaN or infinity; keep them as their invariant names.
+                case float f: w.WriteString(floatTag, f.ToString(CultureInfo.InvariantCulture)); break;
+                case string s: w.WriteString(stringTag, s); break;
             }
-            writer.WriteEndObject();
+            w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
     static string Preview(JsonElement value)

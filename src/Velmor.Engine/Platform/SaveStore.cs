@@ -8,7 +8,10 @@ namespace Velmor.Engine.Platform;
 
 /// <summary>
 /// Stores object graphs under string keys in one JSON file, <c>{ "key": graph, … }</c>. Every
-/// <see cref="Save{T}"/> and <see cref="DeleteKey"/> rewrites the file atomically at once.
+/// <see cref="Save{T}"/> and <see cref="DeleteKey"/> serialises on the calling thread into reused buffers and
+/// hands the whole file to a worker thread that replaces it atomically, in order; <see cref="Flush"/> waits
+/// for it. A file that cannot be read at all (permissions, an I/O error, not a regular file, too large) is set
+/// aside as unreadable; when even that fails it is never written over and the store lives in memory.
 /// <para>
 /// A record stores its fields, each under its field name, in declaration order (inherited fields first).
 /// Records mark each stored field <see cref="JsonIncludeAttribute"/>, public or private (a public field is
@@ -32,7 +35,7 @@ namespace Velmor.Engine.Platform;
 /// </summary>
 public sealed class SaveStore
 {
-    static readonly JsonSerializerOptions options = new()
+    internal static readonly JsonSerializerOptions options = new()
     {
         IncludeFields = true,
         WriteIndented = true,
@@ -40,7 +43,11 @@ public sealed class SaveStore
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly, MemberOrder.BaseFirst } },
     };
 
+    /// <summary>The largest save file that is read.</summary>
+    public const long maxFileBytes = 32L << 20;
+
     readonly object gate = new();
+    readonly BackgroundFileWriter fileWriter;
     // Each stored value is kept as its JSON text: a slice of the file as last written. Saving writes the new
     // file into the spare buffer, copying the other values from the current one, and then the two swap. A
     // save in every turn of a game therefore allocates nothing once the buffers have grown to the file's size.
@@ -56,17 +63,23 @@ public sealed class SaveStore
     /// <summary>The save file this store reads and writes.</summary>
     public string filePath { get; }
 
+    /// <summary>True when the file could neither be read nor moved aside: nothing is written for the rest of the run.</summary>
+    public bool isKeptInMemory { get; private set; }
+
     /// <summary>Opens the store at <paramref name="filePath"/>; a missing file is an empty store, a corrupt one is set aside.</summary>
     public SaveStore(string filePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         this.filePath = Path.GetFullPath(filePath);
+        fileWriter = new BackgroundFileWriter(this.filePath);
+        AtomicFile.RemoveStaleTemporaries(this.filePath);
         Open();
     }
 
     /// <summary>
-    /// Stores <paramref name="value"/> under <paramref name="key"/>, replacing what was there, and writes the file.
-    /// Returns false (after logging) when the file could not be written; the value is still held for the next write.
+    /// Stores <paramref name="value"/> under <paramref name="key"/>, replacing what was there, and queues the file's
+    /// write. Returns false when the last write failed (it was logged, and is retried with this one) or nothing
+    /// may be written; the value is held either way.
     /// </summary>
     public bool Save<T>(string key, T value)
     {
@@ -96,6 +109,7 @@ public sealed class SaveStore
             }
             catch (JsonException e)
             {
+                fileWriter.Flush();
                 var movedTo = File.Exists(filePath) ? AtomicFile.SetAside(filePath) : null;
                 Log.Warning($"save \"{key}\" in {filePath} does not read as {typeof(T).Name} ({e.Message}); "
                             + (movedTo != null ? $"file moved to {movedTo}" : "file left in place"));
@@ -124,36 +138,49 @@ public sealed class SaveStore
         lock (gate) return !entries.Remove(key) || Write<object>(null, null, hasNewValue: false);
     }
 
-    /// <summary>Forgets every value and deletes the save file; false (after logging) when the file could not be deleted.</summary>
+    /// <summary>
+    /// Forgets every value and deletes the save file after the writes queued before it, waiting for that; false
+    /// (after logging) when the file could not be deleted, or may not be touched.
+    /// </summary>
     public bool DeleteFile()
     {
         lock (gate)
         {
             entries.Clear();
-            try
-            {
-                File.Delete(filePath);
-                return true;
-            }
-            catch (DirectoryNotFoundException)
-            {
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"could not delete save file {filePath}: {e.Message}");
-                return false;
-            }
+            current.ResetWrittenCount();
+            if (isKeptInMemory) return false;
+            fileWriter.Delete();
         }
+        return fileWriter.Flush();
     }
+
+    /// <summary>Waits until every queued write is on disk; false when the last one failed or nothing may be written.</summary>
+    public bool Flush() => !isKeptInMemory && fileWriter.Flush();
 
     void Open()
     {
-        if (!AtomicFile.TryReadAllText(filePath, "the save file", out var text)) return;
+        switch (DataFileReader.TryRead(filePath, maxFileBytes, out var bytes, out var problem))
+        {
+            case ReadStatus.Missing:
+                return;
+            case ReadStatus.Unreadable:
+                var aside = AtomicFile.SetAside(filePath, "unreadable");
+                if (aside != null)
+                {
+                    Log.Warning($"save file {filePath} cannot be read ({problem}); moved to {aside}, starting empty");
+                    DataNotices.Report(new DataNotice(DataNoticeKind.SetAside, filePath, aside, problem));
+                }
+                else
+                {
+                    Log.Warning($"save file {filePath} cannot be read ({problem}) nor moved; saves are kept in memory for this run");
+                    KeepInMemory(problem);
+                }
+                return;
+        }
 
         try
         {
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(DataFileReader.WithoutByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"expected an object of saves at the top, found {document.RootElement.ValueKind}");
             // The values keep their text as it stands in the file.
@@ -172,14 +199,20 @@ public sealed class SaveStore
             var movedTo = AtomicFile.SetAside(filePath);
             Log.Warning($"save file {filePath} is unreadable ({e.Message}); "
                         + (movedTo != null ? $"moved to {movedTo}" : "left in place") + ", starting empty");
+            if (movedTo == null) KeepInMemory(e.Message);
         }
+    }
+
+    void KeepInMemory(string reason)
+    {
+        isKeptInMemory = true;
+        DataNotices.Report(new DataNotice(DataNoticeKind.KeptInMemory, filePath, null, reason));
     }
 
     /// <summary>
     /// Writes the file: every stored value in order, with <paramref name="value"/> in place of (or after) the
     /// one under <paramref name="key"/> when <paramref name="hasNewValue"/>. A value that cannot be serialised
-    /// throws before anything changes; a file that cannot be written is logged and false, with the new value
-    /// still held for the next write.
+    /// throws before anything changes; the file is written by the worker thread.
     /// </summary>
     bool Write<T>(string? key, T? value, bool hasNewValue)
     {
@@ -218,22 +251,18 @@ public sealed class SaveStore
         for (int i = 0; i < entries.Count; i++) entries.SetAt(i, pending[i]);
         (current, spare) = (target, current);
 
-        try
-        {
-            AtomicFile.WriteAllBytes(filePath, current.WrittenSpan);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"could not write save file {filePath}: {e.Message}");
-            return false;
-        }
+        if (isKeptInMemory) return false;
+        // Copied into the writer's own buffer: the next save may reuse this one while the worker writes.
+        fileWriter.Write(current.WrittenSpan);
+        return !fileWriter.lastWriteFailed;
     }
 
     static Slice WriteValue<T>(Utf8JsonWriter w, ArrayBufferWriter<byte> target, T? value)
     {
         int start = Position(w, target);
-        JsonSerializer.Serialize(w, value, options);
+        // The same text the serialiser would write, without its per-call allocations.
+        if (RecordJsonWriter.For<T>(options) is { } records) records.Write(w, value!);
+        else JsonSerializer.Serialize(w, value, options);
         return Measured(w, target, start);
     }
 

@@ -27,6 +27,7 @@ public static class UserDataFolder
                     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
                     Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
                 Directory.CreateDirectory(folder);
+                AtomicFile.RemoveStaleTemporariesIn(folder);
                 resolved = folder;
                 return folder;
             }

@@ -54,7 +54,7 @@ public static class GameCredits
             return id;
         }
         store.SetInt(LASTGAMEIDKEY, id);
-        PlayerPreference.SaveNow();
+        WriteNow("the number of a new game");
         return id;
     }
 
@@ -78,7 +78,7 @@ public static class GameCredits
         PlayerProfile.UpdatePlayerXP(GAMESTARTXP, true);
         PlayerProfile.gamesPlayed = PlayerProfile.gamesPlayed + 1;
         if (id > 0) Mark(STARTCREDITEDKEY, id);
-        PlayerPreference.SaveNow();
+        WriteNow($"the start of game {id}");
         foreach (var a in s_playAchievements) PlayFabManager.instance?.IncrementAchievement(a, 1);
         onStartCredited?.Invoke(id);
         return true;
@@ -101,11 +101,17 @@ public static class GameCredits
         else PlayerProfile.UpdatePlayerXP(LOSSXP, true);
         if (id > 0) Mark(RESULTCREDITEDKEY, id);
         // Counters and marker in one write: a kill can only keep both or neither.
-        PlayerPreference.SaveNow();
+        WriteNow($"the result of game {id}");
         if (won) foreach (var a in s_winAchievements) PlayFabManager.instance?.IncrementAchievement(a, 1);
         if (table is { playMode: PlayModes.Offline }) VelmorGameManager.DeleteSaveFile();
         onResultCredited?.Invoke(id, won);
         return true;
+    }
+
+    // Waits until the preferences are on disk. A failed write keeps the values in memory for the next one.
+    static void WriteNow(string what)
+    {
+        if (!PlayerPreference.SaveNow()) Log.Error($"{what} could not be written to the preferences now; it is written with the next change");
     }
 
     static void Mark(string key, int id)

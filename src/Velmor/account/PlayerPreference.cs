@@ -8,8 +8,9 @@ public delegate void OnCoinsUpdated(int previousCoins, int newCoins);
 
 /// <summary>
 /// Typed accessors over the preference store, one key per setting. Booleans are stored as 1 or 0 and
-/// read true only for exactly 1; enumerations as their member names. The store is flushed when the app
-/// goes to the background and when it quits (by <see cref="GameManager"/>).
+/// read true only for exactly 1; enumerations as their member names. Changes are written shortly after
+/// they happen (<see cref="Update"/>, every frame, by <see cref="GameManager"/>), at once by
+/// <see cref="SaveNow"/>, and the store is flushed when the app goes to the background and when it quits.
 /// </summary>
 public static class PlayerPreference
 {
@@ -33,23 +34,29 @@ public static class PlayerPreference
     /// <summary>Switches to another store (tests, another data folder).</summary>
     public static void Use(PreferenceStore? preferenceStore) => s_store = preferenceStore;
 
-    /// <summary>Writes pending changes to disk; the app-wide GameManager calls it on pause and quit.</summary>
-    public static void Flush() => s_store?.Save();
+    /// <summary>Writes the changes of the last fraction of a second in the background; the app-wide GameManager calls it every frame.</summary>
+    public static void Update() => s_store?.SaveIfDue(Time.unscaledTimeAsDouble);
 
-    /// <summary>Writes the preferences now and returns once they are on disk: a credited result must survive a kill.</summary>
-    public static void SaveNow() => store.Save();
+    /// <summary>Writes every change at once and waits until it is on disk: for what must survive a crash right away (a credited game result). False when it could not be written.</summary>
+    public static bool SaveNow() => s_store?.Save() ?? true;
 
-    /// <summary>On a new install (no key "1"): wipes the store and writes the first-launch defaults.</summary>
+    /// <summary>Writes pending changes to disk and waits; the app-wide GameManager calls it on pause and quit.</summary>
+    public static void Flush() => SaveNow();
+
+    /// <summary>
+    /// Without the first-launch marker "1": stores it and the first-launch defaults. On a new install (an empty
+    /// store) that is the whole set-up; a store that lost the marker keeps every value it has and gains only the
+    /// defaults it lacks, so progress is never wiped.
+    /// </summary>
     public static void SetupGamePreferenceOnFirstLaunch()
     {
         if (store.HasKey(FirstLaunchKey)) return;
-        store.DeleteAll();
-        store.Save();
+        if (!store.isEmpty) Log.Warning($"{store.filePath} has no first-launch marker; keeping its values and adding the missing defaults");
         store.SetInt(FirstLaunchKey, 1);
-        isSFXEnabled = true;
-        isMusicEnabled = true;
-        coins = 1000;
-        avatarIndex = 0;
+        if (!store.HasKey("isSFXEnabled")) isSFXEnabled = true;
+        if (!store.HasKey("isMusicEnabled")) isMusicEnabled = true;
+        if (!store.HasKey("coins")) coins = 1000;
+        if (!store.HasKey("avatarIndex")) avatarIndex = 0;
         store.Save();
     }
 

@@ -29,6 +29,7 @@ public sealed partial class IntroScreenUIController
     void OnMainMenuAppeared()
     {
         canUseBackButton = true;
+        DataNoticeToast.Show();
         After(RATEDELAY, Rate);
     }
 

@@ -10,4 +10,6 @@ public static class MenuKeys
     public const string SHARECOPIED = "MENU_SHARECOPIED";
     public const string TUTSTEP0 = "MENU_TUTSTEP0";
     public const string PROFILE = "MENU_PROFILE";
+    public const string DATASETASIDE = "MENU_DATASETASIDE";
+    public const string DATAINMEMORY = "MENU_DATAINMEMORY";
 }

@@ -1,4 +1,6 @@
 using System.Net.NetworkInformation;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
 
 namespace Velmor;
 
@@ -11,12 +13,50 @@ public interface IDeviceFacts
     bool isNetworkReachable { get; }
 }
 
-/// <summary>The device facts of this desktop: a generated id kept in the user-data folder, and the network state.</summary>
+/// <summary>
+/// The device facts of this desktop: a generated id kept in the file "device-id" of the user-data folder, and
+/// the network state. The id is read once per run. When the file cannot be read or written (a folder in its
+/// place that cannot be moved, a read-only or immutable folder) the run keeps one id in memory and says so
+/// once; it never hands out two different ids.
+/// </summary>
 public sealed class DesktopDeviceFacts : IDeviceFacts
 {
-    string? _id;
+    /// <summary>Name of the id file in the user-data folder.</summary>
+    public const string FILENAME = "device-id";
 
-    public string uniqueIdentifier => _id ??= LoadOrCreateId();
+    // One id per process, however many instances ask.
+    static readonly object s_gate = new();
+    static readonly Dictionary<string, string> s_idByFile = new(StringComparer.Ordinal);
+
+    readonly Func<string> _folder;
+
+    public DesktopDeviceFacts() : this(() => UserDataFolder.path) { }
+
+    /// <summary>Keeps the id in <paramref name="folder"/> (asked for the first time the id is needed).</summary>
+    public DesktopDeviceFacts(Func<string> folder) => _folder = folder;
+
+    public string uniqueIdentifier
+    {
+        get
+        {
+            string path;
+            try { path = Path.GetFullPath(Path.Combine(_folder(), FILENAME)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                path = "";
+                Log.Warning($"no user-data folder for the device id ({e.Message}); keeping one in memory for this run");
+            }
+            lock (s_gate)
+            {
+                if (!s_idByFile.TryGetValue(path, out var id))
+                {
+                    id = path.Length == 0 ? NewId() : LoadOrCreateId(path);
+                    s_idByFile[path] = id;
+                }
+                return id;
+            }
+        }
+    }
 
     public bool isNetworkReachable
     {
@@ -27,23 +67,34 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
         }
     }
 
-    static string LoadOrCreateId()
+    static string NewId() => Guid.NewGuid().ToString("N");
+
+    static string LoadOrCreateId(string path)
     {
-        var path = Path.Combine(Velmor.Engine.Platform.UserDataFolder.path, "device-id");
-        try
+        switch (DataFileReader.TryRead(path, 1024, out var bytes, out var problem))
         {
-            if (File.Exists(path))
-            {
-                var text = File.ReadAllText(path).Trim();
+            case ReadStatus.Read:
+                var text = System.Text.Encoding.UTF8.GetString(bytes).Trim();
                 if (Guid.TryParse(text, out _)) return text;
-                Velmor.Engine.Platform.AtomicFile.SetAside(path);
-            }
+                if (AtomicFile.SetAside(path) == null) return InMemory(path, "it holds no id and cannot be moved aside");
+                break;
+            case ReadStatus.Unreadable:
+                if (AtomicFile.SetAside(path, "unreadable") == null) return InMemory(path, problem + ", and it cannot be moved aside");
+                break;
         }
-        catch (IOException) { }
-        var id = Guid.NewGuid().ToString("N");
-        try { Velmor.Engine.Platform.AtomicFile.WriteAllText(path, id); }
-        catch (IOException e) { Velmor.Engine.Log.Warning($"cannot store the device id: {e.Message}"); }
+        var id = NewId();
+        try { AtomicFile.WriteAllText(path, id); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemory(path, "it cannot be written: " + e.Message, id);
+        }
         return id;
+    }
+
+    static string InMemory(string path, string why, string? id = null)
+    {
+        Log.Warning($"the device id in {path} is not usable ({why}); keeping one in memory for this run");
+        return id ?? NewId();
     }
 }
 

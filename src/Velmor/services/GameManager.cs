@@ -29,6 +29,9 @@ public sealed class GameManager : Component
         Screen.targetFrameRate = 60;
     }
 
+    // Preferences changed in the last fraction of a second go to disk soon, not only at pause or quit.
+    protected override void Update() => PlayerPreference.Update();
+
     protected override void OnApplicationPause(bool paused) { if (paused) PlayerPreference.Flush(); }
 
     protected override void OnApplicationQuit() => PlayerPreference.Flush();

@@ -57,4 +57,50 @@ public class AtomicFileTests
         var line = Assert.Single(log.all, l => l.message.Contains(missing));
         Assert.Equal(LogLevel.Error, line.level);
     }
+
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("savedgame.json")]
+    public void Opening_a_store_removes_the_temporary_files_a_killed_write_left_and_nothing_else(string name)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File(name);
+        File.WriteAllText(file, "{}");
+        string[] stale = ["." + name + ".999999999-0123456789abcdef0123456789abcdef.tmp", "." + name + ".0123456789abcdef0123456789abcdef.tmp"];
+        string[] kept = ["." + name + "." + Environment.ProcessId + "-0123456789abcdef0123456789abcdef.tmp", ".other.json.999999999-0123456789abcdef0123456789abcdef.tmp",
+            "." + name + ".mine.tmp", name + ".corrupt-20250101000000"];
+        foreach (var n in stale.Concat(kept)) File.WriteAllText(temp.File(n), "partial");
+
+        _ = name == "prefs.json" ? (object)new PreferenceStore(file) : new SaveStore(file);
+
+        Assert.Equal(kept.Append(name).Order(StringComparer.Ordinal), temp.FileNames());
+    }
+
+    [Fact]
+    public void A_written_file_is_replaced_whole_even_while_a_reader_holds_the_old_one()
+    {
+        using var temp = new TempFolder();
+        var target = temp.File("savedgame.json");
+        AtomicFile.WriteAllText(target, "old");
+        using var reader = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        AtomicFile.WriteAllText(target, "new");
+
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal((byte)'o', (byte)reader.ReadByte());
+    }
+
+    [Fact]
+    public void The_data_folder_at_start_loses_every_stranded_temporary_file_of_ours_and_keeps_the_rest()
+    {
+        using var temp = new TempFolder();
+        const string id = "0123456789abcdef0123456789abcdef";
+        string[] stale = [".device-id.999999999-" + id + ".tmp", ".savedgame.json." + id + ".tmp", ".prefs.json.999999998-" + id + ".tmp"];
+        string[] kept = [".prefs.json." + Environment.ProcessId + "-" + id + ".tmp", ".notes.tmp", "prefs.json", ".x.12-notanid.tmp"];
+        foreach (var n in stale.Concat(kept)) File.WriteAllText(temp.File(n), "partial");
+
+        Assert.Equal(3, AtomicFile.RemoveStaleTemporariesIn(temp.path));
+
+        Assert.Equal(kept.Order(StringComparer.Ordinal), temp.FileNames());
+    }
 }

@@ -82,12 +82,6 @@ public class PreferenceStoreTests
     [InlineData("{ \"level\": { \"int\": 3 ")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"level\": 3 }")]
-    [InlineData("{ \"level\": { \"int\": \"three\" } }")]
-    [InlineData("{ \"level\": { \"int\": 3.5 } }")]
-    [InlineData("{ \"level\": { \"colour\": 3 } }")]
-    [InlineData("{ \"level\": { \"int\": 3, \"float\": 3 } }")]
-    [InlineData("{ \"level\": { } }")]
     public void A_corrupt_file_is_set_aside_with_one_warning_and_the_store_starts_empty(string content)
     {
         using var temp = new TempFolder();
@@ -108,5 +102,99 @@ public class PreferenceStoreTests
         store.SetInt("level", 1);
         store.Save();
         Assert.Equal(1, new PreferenceStore(file).GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("3")]
+    [InlineData("{ \"int\": \"three\" }")]
+    [InlineData("{ \"int\": 3.5 }")]
+    [InlineData("{ \"int\": 99999999999 }")]
+    [InlineData("{ \"colour\": 3 }")]
+    [InlineData("{ \"int\": 3, \"float\": 3 }")]
+    [InlineData("{ }")]
+    public void One_bad_entry_is_dropped_alone_with_a_copy_of_the_file_and_a_warning_naming_it(string level)
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        var file = temp.File("prefs.json");
+        var content = $"{{ \"coins\": {{ \"int\": 250 }}, \"level\": {level}, \"playerName\": {{ \"string\": \"Ann\" }} }}";
+        File.WriteAllText(file, content);
+
+        var store = new PreferenceStore(file);
+
+        Assert.Equal(250, store.GetInt("coins"));
+        Assert.Equal("Ann", store.GetString("playerName"));
+        Assert.False(store.HasKey("level"));
+        var line = Assert.Single(log.all, l => l.message.Contains(file));
+        Assert.Equal(LogLevel.Warning, line.level);
+        Assert.Contains("\"level\"", line.message);
+        var copy = Assert.Single(temp.FileNames(), n => n.StartsWith("prefs.json.corrupt-"));
+        Assert.Equal(content, File.ReadAllText(temp.File(copy)));
+
+        // The next write leaves out only the bad entry, and the next start has nothing to complain about.
+        Assert.True(store.Save());
+        var reopened = new PreferenceStore(file);
+        Assert.Equal(250, reopened.GetInt("coins"));
+        Assert.Equal("Ann", reopened.GetString("playerName"));
+        Assert.Single(log.all, l => l.message.Contains(file));
+    }
+
+    [Fact]
+    public void A_huge_text_is_refused_with_an_error_and_everything_else_goes_on_saving()
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        var file = temp.File("prefs.json");
+        var store = new PreferenceStore(file);
+        store.SetString("note", "short");
+
+        Assert.False(store.SetString("note", new string('x', PreferenceStore.maxStringLength + 1)));
+        store.SetInt("coins", 5);
+        Assert.True(store.Save());
+
+        var reopened = new PreferenceStore(file);
+        Assert.Equal("short", reopened.GetString("note"));
+        Assert.Equal(5, reopened.GetInt("coins"));
+        var line = Assert.Single(log.all, l => l.message.Contains("\"note\""));
+        Assert.Equal(LogLevel.Error, line.level);
+    }
+
+    [Fact]
+    public void Changes_are_written_in_the_background_a_fraction_of_a_second_after_the_first_one()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("prefs.json");
+        var store = new PreferenceStore(file);
+
+        store.SetInt("coins", 1);
+        store.SaveIfDue(10.0);
+        store.SetInt("coins", 2);
+        store.SaveIfDue(10.0 + PreferenceStore.saveDelaySeconds / 2);
+        BackgroundFileWriter.WaitForWritesOf(file);
+        Assert.False(File.Exists(file));
+
+        store.SaveIfDue(10.0 + PreferenceStore.saveDelaySeconds);
+        Assert.False(store.hasUnsavedChanges);
+        BackgroundFileWriter.WaitForWritesOf(file);
+        Assert.Equal(2, new PreferenceStore(file).GetInt("coins"));
+    }
+
+    [Fact]
+    public void Background_writes_land_in_order_so_the_newest_always_wins()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("prefs.json");
+        var store = new PreferenceStore(file);
+
+        for (int i = 1; i <= 300; i++)
+        {
+            store.SetInt("coins", i);
+            store.SetString("padding", new string('p', i * 50));
+            store.SaveInBackground();
+        }
+
+        Assert.True(store.Flush());
+        Assert.Equal(300, new PreferenceStore(file).GetInt("coins"));
+        Assert.Equal(["prefs.json"], temp.FileNames());
     }
 }

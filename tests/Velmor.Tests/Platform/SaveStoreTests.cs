@@ -47,6 +47,34 @@ public sealed class SavedPile
 
 public sealed record PositionalRecord(int x, int y);
 
+/// <summary>A record with one member of every kind a save holds, nulls and odd numbers included.</summary>
+public class KindsBase
+{
+    [JsonInclude] protected long inherited = long.MinValue;
+}
+
+public sealed class EveryKind : KindsBase
+{
+    [JsonInclude] public int number = -7;
+    [JsonInclude] public bool flag = true;
+    [JsonInclude] public string? text = "Zoë \"quoted\" <tag> \u0001";
+    [JsonInclude] public string? none;
+    [JsonInclude] public float notANumber = float.NaN;
+    [JsonInclude] public float below = float.NegativeInfinity;
+    [JsonInclude] public double precise = 0.1 + 0.2;
+    [JsonInclude] public SavedSeat seat = SavedSeat.West;
+    [JsonInclude] public SavedSeat unnamed = (SavedSeat)99;
+    [JsonInclude] public List<int>? list = [1, 2, 3];
+    [JsonInclude] public List<int>? noList;
+    [JsonInclude] public int[] array = [4, 5];
+    [JsonInclude] public SavedPile? pile = new(2, 9, 8);
+    [JsonInclude] public SavedPile? noPile;
+    [JsonInclude] public List<SavedPile?> piles = [new SavedPile(1), null];
+    [JsonInclude] public int Auto { get; set; } = 12;
+    public int Computed => number * 2;
+    [JsonIgnore] public int ignored = 5;
+}
+
 [Collection("static-state")]
 public class SaveStoreTests
 {
@@ -77,6 +105,7 @@ public class SaveStoreTests
         var store = new SaveStore(file);
         store.Save("table", Sample());
         store.Save("best", 12);
+        Assert.True(store.Flush());
 
         using var document = JsonDocument.Parse(File.ReadAllText(file));
         var root = document.RootElement;
@@ -125,11 +154,13 @@ public class SaveStoreTests
 
         Assert.Equal(5, store.Load<SavedTable>("table")!.round);
         Assert.Equal(500, store.Load<int>("best"));
+        Assert.True(store.Flush());
         var text = File.ReadAllText(file);
         // A reopened store writes the same text back when it saves an unchanged value.
         var reopened = new SaveStore(file);
         Assert.Equal([1, 2, 3, 4, 5], reopened.Load<SavedTable>("table")!.piles[0].cards);
         reopened.Save("best", 500);
+        Assert.True(reopened.Flush());
         Assert.Equal(text, File.ReadAllText(file));
     }
 
@@ -182,5 +213,65 @@ public class SaveStoreTests
         var store = new SaveStore(temp.File("SaveFile.json"));
 
         Assert.Throws<InvalidOperationException>(() => store.Save("pos", new PositionalRecord(1, 2)));
+    }
+
+    [Fact]
+    public void A_burst_of_saves_lands_in_order_and_quitting_waits_for_the_last_one()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("savedgame.json");
+        using (var host = new Velmor.Engine.Headless.HeadlessHost())
+        {
+            var store = new SaveStore(file);
+            for (int round = 1; round <= 200; round++)
+                store.Save("table", new SavedTable(round, SavedSeat.West, round, new SavedPile(round, Enumerable.Range(0, round).ToArray())));
+            host.loop.Shutdown();
+            // Read straight from the disk: nothing may still be waiting once the loop has shut down.
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            Assert.Equal(200, document.RootElement.GetProperty("table").GetProperty("round").GetInt32());
+        }
+        Assert.Equal(["savedgame.json"], temp.FileNames());
+    }
+
+    [Fact]
+    public void Saving_again_and_again_allocates_nothing_on_the_calling_thread_once_warmed_up()
+    {
+        using var temp = new TempFolder();
+        var store = new SaveStore(temp.File("savedgame.json"));
+        var table = new SavedTable(9, SavedSeat.North, 3, new SavedPile(5, Enumerable.Range(0, 300).ToArray()), new SavedPile(1, 1));
+        for (int i = 0; i < 5; i++) { store.Save("table", table); store.Flush(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) store.Save("table", table);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(store.Flush());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_allocation_free_writer_writes_exactly_what_the_serializer_writes()
+    {
+        Assert.Equal(SerializerText(new EveryKind()), StoreText(new EveryKind()));
+        Assert.Equal(SerializerText(Sample()), StoreText(Sample()));
+    }
+
+    internal static string StoreText<T>(T value)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("savedgame.json");
+        var store = new SaveStore(file);
+        store.Save("value", value);
+        Assert.True(store.Flush());
+        using var document = JsonDocument.Parse(File.ReadAllText(file));
+        return document.RootElement.GetProperty("value").GetRawText();
+    }
+
+    internal static string SerializerText<T>(T value)
+    {
+        // Nested one level, as in the file, so that both are indented alike.
+        var text = "{\n  \"value\": " + JsonSerializer.Serialize(value, SaveStore.options).Replace("\n", "\n  ") + "\n}";
+        using var document = JsonDocument.Parse(text);
+        return document.RootElement.GetProperty("value").GetRawText();
     }
 }

@@ -17,9 +17,16 @@ public sealed class SavedGameTests : RulesFixture
         VelmorGameManager.autoPlayLocalPlayer = true;
     }
 
+    // Saves are written by a worker thread; the file is read once they are on disk.
+    string SavedText()
+    {
+        BackgroundFileWriter.WaitForWritesOf(savePath);
+        return File.ReadAllText(savePath);
+    }
+
     JsonElement SavedTableJson()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(savePath));
+        using var doc = JsonDocument.Parse(SavedText());
         return doc.RootElement.GetProperty(VelmorGameManager.SAVEKEY).Clone();
     }
 
@@ -112,6 +119,7 @@ public sealed class SavedGameTests : RulesFixture
         Game.stockPileCardsCount = 1;
         var manager = AddManager();
         RunUntil(() => manager.game is { isGameOver: true }, 600f);
+        BackgroundFileWriter.WaitForWritesOf(savePath);
         Assert.True(File.Exists(savePath));
 
         manager.DestroyGameInstance();
@@ -140,7 +148,7 @@ public sealed class SavedGameTests : RulesFixture
         {
             PlayUntilSeatTwoStarts();
             Node.Destroy(VelmorGameManager.instance!.node);
-            var text = File.ReadAllText(savePath);
+            var text = SavedText();
             content = content == "duplicate card"
                 ? ReplaceSecondCardWithTheFirst(text)
                 : text.Replace("\"_currentPlayerIndex\": 2", "\"_currentPlayerIndex\": -1");
@@ -174,7 +182,7 @@ public sealed class SavedGameTests : RulesFixture
     {
         PlayUntilSeatTwoStarts();
         Node.Destroy(VelmorGameManager.instance!.node);
-        var root = JsonNode.Parse(File.ReadAllText(savePath))!;
+        var root = JsonNode.Parse(SavedText())!;
         Break(root[VelmorGameManager.SAVEKEY]!.AsObject(), edit);
         File.WriteAllText(savePath, root.ToJsonString());
         VelmorGameManager.UseSaveStore(new SaveStore(savePath));
@@ -199,8 +207,8 @@ public sealed class SavedGameTests : RulesFixture
         int checkedSaves = 0;
         while (manager.game is not { isGameOver: true } && checkedSaves < 200)
         {
-            var before = File.Exists(savePath) ? File.GetLastWriteTimeUtc(savePath) : default;
             RunFor(1);
+            BackgroundFileWriter.WaitForWritesOf(savePath);
             if (!File.Exists(savePath)) continue;
             var saved = new SaveStore(savePath).Load<VelmorGame>(VelmorGameManager.SAVEKEY)!;
             Assert.Null(SavedTableCheck.Problem(saved));
@@ -215,9 +223,11 @@ public sealed class SavedGameTests : RulesFixture
         PlayUntilSeatTwoStarts();
         var table = VelmorGameManager.instance!.game!;
         VelmorGameManager.autoPlayLocalPlayer = false;
-        var saveAtTheKill = File.ReadAllBytes(savePath);
+        var saveAtTheKill = System.Text.Encoding.UTF8.GetBytes(SavedText());
 
         Assert.True(GameCredits.CreditResult(table, won: true));
+        // The kill came before the save was deleted: the file is as it was.
+        BackgroundFileWriter.WaitForWritesOf(savePath);
         File.WriteAllBytes(savePath, saveAtTheKill);
         PlayerPreference.Use(new PreferenceStore(Path.Combine(dataDir, "prefs.json")));
         VelmorGameManager.UseSaveStore(new SaveStore(savePath));

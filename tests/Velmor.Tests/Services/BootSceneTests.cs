@@ -62,4 +62,21 @@ public sealed class BootSceneTests : IDisposable
         var reread = new PreferenceStore(Path.Combine(_dir, "prefs.json"));
         Assert.Equal("Zoë", reread.GetString("playerName"));
     }
+
+    [Fact]
+    public void ProgressReachesTheDiskAFractionOfASecondAfterItChangesWithoutAPauseOrQuit()
+    {
+        using var host = new HeadlessHost(RepoPaths.Assets);
+        GameSetup.Start();
+        host.Step();
+        PlayerPreference.playerXP = 100;
+        PlayerPreference.coins = 1234;
+
+        host.Advance(0.5f);
+
+        // As after a kill: nothing flushed, only what the background writes put on the disk.
+        var reread = new PreferenceStore(Path.Combine(_dir, "prefs.json"));
+        Assert.Equal(100, reread.GetInt("playerXP"));
+        Assert.Equal(1234, reread.GetInt("coins"));
+    }
 }

@@ -32,7 +32,7 @@ public sealed class PlayerPreferenceTests : IDisposable
     }
 
     [Fact]
-    public void SettingsSurviveARestartAndALostMarkerWipesThem()
+    public void SettingsSurviveARestartAndALostMarkerKeepsThem()
     {
         PlayerPreference.SetupGamePreferenceOnFirstLaunch();
         PlayerPreference.coins = 250;
@@ -45,9 +45,45 @@ public sealed class PlayerPreferenceTests : IDisposable
         Assert.Equal("Maëlle", PlayerPreference.playerName);
 
         PlayerPreference.store.DeleteKey("1");
+        PlayerPreference.Flush();
+        PlayerPreference.Use(new PreferenceStore(PrefsPath));
         PlayerPreference.SetupGamePreferenceOnFirstLaunch();
+        Assert.Equal(250, PlayerPreference.coins);
+        Assert.Equal("Maëlle", PlayerPreference.playerName);
+        Assert.Equal(1, PlayerPreference.store.GetInt("1"));
+    }
+
+    [Fact]
+    public void AFileWithoutTheMarkerKeepsEveryKeyItHasAndGainsOnlyTheMissingDefaults()
+    {
+        PlayerPreference.Use(null);
+        File.WriteAllText(PrefsPath, "{ \"playerXP\": { \"int\": 4200 }, \"isMusicEnabled\": { \"int\": 0 }, \"playerName\": { \"string\": \"Jürgen\" } }");
+        PlayerPreference.Use(new PreferenceStore(PrefsPath));
+
+        PlayerPreference.SetupGamePreferenceOnFirstLaunch();
+
+        Assert.Equal(4200, PlayerPreference.playerXP);
+        Assert.False(PlayerPreference.isMusicEnabled);
+        Assert.Equal("Jürgen", PlayerPreference.playerName);
+        Assert.True(PlayerPreference.isSFXEnabled);
         Assert.Equal(1000, PlayerPreference.coins);
-        Assert.Equal("Player", PlayerPreference.playerName);
+        var reread = new PreferenceStore(PrefsPath);
+        Assert.Equal(4200, reread.GetInt("playerXP"));
+        Assert.Equal(1, reread.GetInt("1"));
+    }
+
+    [Fact]
+    public void SaveNowPutsEveryChangeOnTheDiskBeforeItReturns()
+    {
+        PlayerPreference.SetupGamePreferenceOnFirstLaunch();
+        PlayerPreference.winCount = 3;
+        PlayerPreference.playerXP = 700;
+
+        Assert.True(PlayerPreference.SaveNow());
+
+        var bytes = File.ReadAllText(PrefsPath);
+        Assert.Contains("\"winCount\"", bytes);
+        Assert.Equal(700, new PreferenceStore(PrefsPath).GetInt("playerXP"));
     }
 
     [Theory]
