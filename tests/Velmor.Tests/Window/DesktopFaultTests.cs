@@ -55,7 +55,20 @@ public sealed class DesktopFaultTests : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "screenshots"), "a file where the folder would be");
-        using var w = GameWindow.Start(dataDir);
+        RunsOnAndF12SaysItCannotSave(dataDir);
+    }
+
+    [WindowFact]
+    public void ADataFolderInProcRunsOnAndF12SaysItCannotSave()
+    {
+        if (!Directory.Exists("/proc/self")) return;
+        // Nothing can be created there: no lock, no screenshots folder, no preferences file.
+        RunsOnAndF12SaysItCannotSave("/proc");
+    }
+
+    static void RunsOnAndF12SaysItCannotSave(string folder)
+    {
+        using var w = GameWindow.Start(folder);
         w.WaitFor("scene IntroScene loaded");
         // A press that falls between two frames is not seen; press again until the game answers.
         for (int attempt = 0; attempt < 10 && w.Count("F12: the screenshot cannot be saved") == 0; attempt++)
