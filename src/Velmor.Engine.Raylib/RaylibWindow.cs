@@ -20,11 +20,14 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         Raylib.GetMonitorRefreshRate);
 
     /// <summary>
-    /// Opens the window; throws when no window can be opened (for example without a display). Raylib saves
-    /// its own F12 screenshots in the working folder of this moment, so <paramref name="captureFolder"/>, when
-    /// given, is made the working folder while the window opens, and they land there instead.
+    /// Opens the window; throws when no window can be opened (for example without a display). Raylib's own
+    /// F12 screenshots go to <paramref name="captureFolder"/> when it is given, else to the working folder; the
+    /// working folder itself is never changed. Should raylib crash while it creates the window (it does when
+    /// the display cannot give it an OpenGL context), <paramref name="crashLine"/> is printed and the process
+    /// exits with <paramref name="crashExitCode"/>.
     /// </summary>
-    public RaylibWindow(int width = 1280, int height = 720, string title = "Velmor", string? captureFolder = null)
+    public RaylibWindow(int width = 1280, int height = 720, string title = "Velmor", string? captureFolder = null,
+        string crashLine = "cannot open a window: raylib failed while creating it", int crashExitCode = 1)
     {
         // Raylib crashes the process when it cannot reach a display, so look first.
         if (WhyNoDisplay(out bool directRendering) is { } reason) throw new InvalidOperationException("cannot open a window: " + reason);
@@ -37,21 +40,29 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         // is little: cards, text and icons are pictures with soft edges of their own.
         if (directRendering) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var workingFolder = Environment.CurrentDirectory;
-        try
-        {
-            if (captureFolder != null)
-            {
-                Directory.CreateDirectory(captureFolder);
-                Environment.CurrentDirectory = captureFolder;
-            }
-            Raylib.InitWindow(width, height, title);
-        }
-        finally { Environment.CurrentDirectory = workingFolder; }
+        using (NativeFaultGuard.Enter(crashLine, crashExitCode)) Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: raylib could not create it");
+        if (captureFolder != null) SendCapturesTo(captureFolder);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         ApplyFrameRate();
+    }
+
+    /// <summary>
+    /// Raylib writes its F12 screenshots under the base path it took at start-up, which is the buffer its
+    /// GetWorkingDirectory fills. Writing the folder into that buffer moves the screenshots there without
+    /// changing the working folder (a crash would otherwise drop its core file among the pictures). A folder
+    /// that cannot be written only makes raylib's capture fail with a warning.
+    /// </summary>
+    static unsafe void SendCapturesTo(string folder)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(folder));
+        // Raylib's buffer holds a path of the system's maximum length; stay well inside it.
+        if (bytes.Length >= 1024) return;
+        var basePath = (byte*)Raylib.GetWorkingDirectory();
+        if (basePath == null) return;
+        for (int i = 0; i < bytes.Length; i++) basePath[i] = bytes[i];
+        basePath[bytes.Length] = 0;
     }
 
     /// <summary>
@@ -72,9 +83,10 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
             var query = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             var connection = open(IntPtr.Zero);
             if (connection == IntPtr.Zero) return $"cannot connect to the X display '{display}'";
+            bool glx = HasExtension(query, connection, "GLX");
             directRendering = HasExtension(query, connection, "DRI3") || HasExtension(query, connection, "DRI2");
             close(connection);
-            return null;
+            return glx ? null : $"the X display '{display}' offers no OpenGL (its GLX extension is missing)";
         }
         finally { NativeLibrary.Free(x11); }
     }

@@ -4,7 +4,6 @@ using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.Headless;
 using Velmor.Engine.Platform;
-using Velmor.Sim;
 
 // Plays offline games with all four seats played by the computer in the headless host, jumping the clock
 // to the next due step, and checks the table after every step.

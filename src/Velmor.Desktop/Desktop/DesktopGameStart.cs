@@ -11,6 +11,8 @@ public static class DesktopGameStart
     {
         Game.stockPileCardsCount = options.stockSize ?? defaultStockSize;
         VelmorGameManager.autoPlayLocalPlayer = options.autoplay;
+        // Games the computer plays for the player (and every benchmark game) leave the player's progress alone.
+        GameCredits.suspended = options.benchSeconds != null;
         // A chosen stock size, a computer-played seat or the testing deal asks for an ordinary game: the
         // normal deal, not the fixed tutorial one, which ignores them.
         if (options.stockSize != null || options.autoplay || options.testing) PlayerPreference.didShowTutorial = true;

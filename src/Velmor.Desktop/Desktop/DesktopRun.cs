@@ -10,7 +10,7 @@ namespace Velmor.Desktop;
 /// <summary>The composition root: the Raylib backends, the engine loop and the game, run until the player quits.</summary>
 public static class DesktopRun
 {
-    public const int exitOk = 0, exitFailed = 1, exitUsage = 2;
+    public const int exitOk = 0, exitFailed = 1, exitUsage = 2, exitDataFolderInUse = 3;
 
     static volatile bool s_signalled;
 
@@ -37,11 +37,29 @@ public static class DesktopRun
             return exitUsage;
         }
 
+        string dataFolder;
+        try { dataFolder = UserDataFolder.path; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(exitFailed, $"cannot use the data folder: {e.Message}");
+        }
+        // Two copies on one folder would overwrite each other's progress.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out bool heldElsewhere, out var lockProblem);
+        if (heldElsewhere)
+            return Fail(exitDataFolderInUse, $"another copy of Velmor is using the data folder {dataFolder}; close it first, or start this one with another --data-dir");
+        if (lockProblem != null) Log.Warning($"the data folder {dataFolder} cannot be locked ({lockProblem}); another copy could use it too");
+
+        var screenshots = DesktopScreenshots.Prepare(dataFolder);
+
         DesktopWarmUp.Start();
         var startupClock = new DesktopStartupClock(options.sceneName);
         RaylibWindow window;
-        // Raylib's own F12 screenshots go with the player's data rather than wherever the game was started.
-        try { window = new RaylibWindow(captureFolder: Path.Combine(UserDataFolder.path, "screenshots")); }
+        try
+        {
+            window = new RaylibWindow(captureFolder: screenshots.folder,
+                crashLine: "velmor: error: cannot open a window: raylib failed while creating it (the display gives no usable OpenGL)",
+                crashExitCode: exitFailed);
+        }
         catch (InvalidOperationException e) { return Fail(exitFailed, e.Message); }
         // Something on screen at once: the table's colour while the audio device, the engine and the game start.
         ShowBlankTable();
@@ -64,7 +82,7 @@ public static class DesktopRun
             DesktopGameStart.Apply(options);
 
             bench = options.benchSeconds is { } seconds ? new DesktopBench(seconds) : null;
-            RunFrames(loop, renderer, options, bench, trace, startupClock);
+            RunFrames(loop, renderer, options, bench, trace, startupClock, screenshots);
             return exitOk;
         }
         catch (Exception e)
@@ -95,7 +113,8 @@ public static class DesktopRun
         Raylib.EndDrawing();
     }
 
-    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace, DesktopStartupClock startupClock)
+    static void RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, DesktopBench? bench, DesktopTrace trace,
+        DesktopStartupClock startupClock, DesktopScreenshots screenshots)
     {
         bool screenshotPending = options.screenshotPath != null;
         var clock = Stopwatch.StartNew();
@@ -108,6 +127,8 @@ public static class DesktopRun
             Raylib.BeginDrawing();
             loop.Frame(dt);
             trace.AfterFrame();
+            // Raylib captures on F12 itself when the frame ends; this only tells when it cannot.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshots.OnCaptureKey();
             double elapsed = clock.Elapsed.TotalSeconds;
             bool lastFrame = options.quitAfterSeconds is { } q && elapsed >= q;
             // Read the back buffer before EndDrawing swaps it away.

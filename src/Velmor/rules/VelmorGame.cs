@@ -30,6 +30,11 @@ public sealed partial class VelmorGame
     public List<Card> BuildPileStackFour = new();
     /// <summary>A completed build pile on its way back into the deck; empty between completions.</summary>
     public List<Card> tempDeck = new();
+    /// <summary>
+    /// The table's number among this device's games (1, 2, …; 0 for a table made outside the game manager). It is
+    /// stored with the save, so that a result already credited to the profile is never credited again.
+    /// </summary>
+    public int gameID;
 
     /// <summary>Cards a hand is filled up to.</summary>
     public const int HANDCARDSSIZE = 5;

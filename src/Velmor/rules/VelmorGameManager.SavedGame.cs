@@ -5,7 +5,8 @@ using Velmor.Engine.Platform;
 namespace Velmor;
 
 // The saved offline game: the whole table under "offlinesavedgame", written at the start of every turn.
-// A save that does not read back into a sound table counts as no save and is set aside, never played.
+// A save that does not read back into a table the rules could have reached counts as no save and is set
+// aside, never played; a save of a game whose result is already counted is deleted.
 public sealed partial class VelmorGameManager
 {
     /// <summary>Name of the save file in the user-data folder.</summary>
@@ -61,7 +62,7 @@ public sealed partial class VelmorGameManager
     /// <summary>Deletes the save file.</summary>
     public static void DeleteSaveFile() => saveStore?.DeleteFile();
 
-    /// <summary>True when a saved offline game exists and reads back into a sound table (the menu's resume offer).</summary>
+    /// <summary>True when a saved offline game exists, reads back into a reachable table and has not ended (the menu's resume offer).</summary>
     public static bool CanResumeSavedGame() => TryLoadSavedGame(out _);
 
     /// <summary>Reads the saved table. A save that does not read, or reads into an unsound table, is set aside and reported as none.</summary>
@@ -81,13 +82,20 @@ public sealed partial class VelmorGameManager
             SetSaveAside(store, e.Message);
             return false;
         }
-        var problem = loaded == null ? "the saved table is empty" : SavedTableProblem(loaded);
+        var problem = loaded == null ? "the saved table is empty" : SavedTableCheck.Problem(loaded);
         if (problem != null)
         {
             SetSaveAside(store, problem);
             return false;
         }
-        table = loaded!;
+        // A kill after the result was credited but before the save was deleted leaves a finished game behind.
+        if (GameCredits.IsResultCredited(loaded!.gameID))
+        {
+            Log.Info($"saved game {loaded.gameID} has ended and its result is counted; it is not resumed");
+            store.DeleteFile();
+            return false;
+        }
+        table = loaded;
         return true;
     }
 
@@ -97,48 +105,5 @@ public sealed partial class VelmorGameManager
         Log.Warning($"saved game in {store.filePath} cannot be resumed ({problem}); "
                     + (movedTo != null ? $"file moved to {movedTo}" : "file left in place"));
         store.DeleteKey(SAVEKEY);
-    }
-
-    /// <summary>What makes a read-back table unplayable, or none: every card of its decks exactly once, seats in order, a seat about to play.</summary>
-    internal static string? SavedTableProblem(VelmorGame t)
-    {
-        if (t.playMode != PlayModes.Offline) return "not an offline table";
-        if (t.deck?.cards == null) return "no deck";
-        var players = t.players;
-        if (players == null || players.Length < 2 || players.Length != t.totalPlayersCount) return "seats do not match the seat count";
-        if (t.currentPlayerIndex < 0 || t.currentPlayerIndex >= players.Length) return "no seat about to play";
-        if (t.stockPileCount < 0) return "negative stock pile size";
-
-        var lists = new List<List<Card>?> { t.deck.cards, t.BuildPileStackOne, t.BuildPileStackTwo, t.BuildPileStackThree, t.BuildPileStackFour, t.tempDeck };
-        for (int i = 0; i < players.Length; i++)
-        {
-            var p = players[i];
-            if (p == null || p.id != i) return $"seat {i} missing or out of order";
-            lists.Add(p.stockPile);
-            lists.Add(p.hand);
-            lists.Add(p.discardPileStackOne);
-            lists.Add(p.discardPileStackTwo);
-            lists.Add(p.discardPileStackThree);
-            lists.Add(p.discardPileStackFour);
-        }
-        int total = 0;
-        foreach (var list in lists)
-        {
-            if (list == null) return "a pile is missing";
-            foreach (var c in list) if (c == null) return "a card is missing";
-            total += list.Count;
-        }
-        if (total == 0 || total % Deck.CARDSPERDECK != 0) return $"{total} cards is not a whole number of decks";
-        var seen = new bool[total];
-        foreach (var list in lists)
-        {
-            foreach (var c in list!)
-            {
-                if (c.uniqueID < 0 || c.uniqueID >= total || seen[c.uniqueID]) return $"card {c.uniqueID} is not there exactly once";
-                seen[c.uniqueID] = true;
-                if (c.rank < 0 || c.rank > 12 || (!c.isVelmorCard && c.rank == 0)) return $"card {c.uniqueID} has rank {c.rank}";
-            }
-        }
-        return null;
     }
 }

@@ -129,6 +129,7 @@ public sealed partial class VelmorGameManager : Component
         Game.SetGameMode(PlayModes.Offline);
         DestroyGameInstance();
         game = new VelmorGame(Game.totalPlayers, Game.stockPileCardsCount, PlayModes.Offline, Game.testingGame, 2);
+        game.gameID = GameCredits.NewGameID();
         game.CreateGame();
         SceneServices.dialogs?.HideLoadingScreen();
     }
@@ -141,6 +142,7 @@ public sealed partial class VelmorGameManager : Component
         Game.SetGameMode(PlayModes.OnlineRandom);
         DestroyGameInstance();
         game = new VelmorGame(4, Game.testingGame ? 2 : 10, PlayModes.OnlineRandom, Game.testingGame, 2);
+        game.gameID = GameCredits.NewGameID();
         game.CreateGame();
     }
 
@@ -152,6 +154,7 @@ public sealed partial class VelmorGameManager : Component
         DestroyGameInstance();
         int decks = Game.stockPileCardsCount < 6 ? 1 : 2;
         game = new VelmorGame(Game.totalPlayers, Game.stockPileCardsCount, PlayModes.OnlinePrivate, Game.testingGame, decks);
+        game.gameID = GameCredits.NewGameID();
         game.CreateGame();
     }
 
@@ -176,6 +179,8 @@ public sealed partial class VelmorGameManager : Component
         if (loadedGame.playMode == PlayModes.Offline) SceneServices.dialogs?.HideLoadingScreen();
         DestroyGameInstance();
         game = loadedGame;
+        // A received table's number is the sender's; a save from before numbering has none.
+        if (loadedGame.playMode != PlayModes.Offline || loadedGame.gameID == 0) loadedGame.gameID = GameCredits.NewGameID();
         Game.SetGameMode(loadedGame.playMode);
         if (loadedGame.playMode == PlayModes.Offline) loadedGame.LoadOfflineGame();
         else loadedGame.LoadNetworkGame();

@@ -86,6 +86,7 @@ public static partial class Game
         totalPlayers = 2;
         isNewGame = saveLoadedGame = showingTutorial = showTutFromSettings = didShowRateUsDialog = false;
         tutorialStep = 0;
+        GameCredits.ResetState();
         didCheckForNotification = didInitializeNotification = false;
         useMultiplayerTimer = true;
         testingGame = showDebugUI = false;

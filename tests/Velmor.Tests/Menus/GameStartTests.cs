@@ -33,6 +33,8 @@ public sealed class GameStartTests
             table.players[id] = seat;
             table.Seat(seat);
             seat.CreatePlayerProfile(new PlayerProfileCC("P" + id, "", 0, "", 0), false);
+            seat.stockPile.AddRange(table.deck.GetRandomCards(5)!);
+            seat.hand.AddRange(table.deck.GetRandomCards(5)!);
         }
         // Saved at a turn boundary: seat 0 about to play.
         table.SetCurrentPlayerIndex(0);

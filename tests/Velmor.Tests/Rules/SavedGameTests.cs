@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using JsonNode = System.Text.Json.Nodes.JsonNode;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
 
@@ -49,7 +51,7 @@ public sealed class SavedGameTests : RulesFixture
 
         var table = SavedTableJson();
         Assert.Equal(new[] { "deck", "totalPlayersCount", "stockPileCount", "_playMode", "_players", "_currentPlayerIndex",
-            "BuildPileStackOne", "BuildPileStackTwo", "BuildPileStackThree", "BuildPileStackFour", "tempDeck" }, Names(table));
+            "BuildPileStackOne", "BuildPileStackTwo", "BuildPileStackThree", "BuildPileStackFour", "tempDeck", "gameID" }, Names(table));
         Assert.Equal(new[] { "_cards" }, Names(table.GetProperty("deck")));
         var seat = table.GetProperty("_players")[2];
         Assert.Equal(new[] { "_playerProfile", "_playerType", "_playerName", "_playedCurrentTurn", "_isAI", "_avatarID", "_id",
@@ -163,6 +165,131 @@ public sealed class SavedGameTests : RulesFixture
         Assert.Null(manager.game);
         Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(savePath)!), f => f.Contains(".corrupt-"));
         Assert.Empty(Lifecycle.errors);
+    }
+
+    // Each edit turns a real save into a table the rules could never reach.
+    public static readonly TheoryData<string> s_impossibleTables = new()
+    {
+        "a hand of 30 cards", "6 seats", "a build pile of 40", "a build pile that is not a run from 1",
+        "every card of rank 1", "an empty deck with everything in the temporary stack", "all stock piles empty",
+        "stock piles of 200", "a colour id out of range", "a deck id out of range", "a play mode of 99",
+        "a seat type of 99", "a card source of 99", "a stock size of int.MaxValue", "a wild card with a rank off the build piles",
+    };
+
+    [Theory]
+    [MemberData(nameof(s_impossibleTables))]
+    public void ASaveOfATableTheRulesCouldNotReachIsSetAsideAndNotResumed(string edit)
+    {
+        PlayUntilSeatTwoStarts();
+        Node.Destroy(VelmorGameManager.instance!.node);
+        var root = JsonNode.Parse(SavedText())!;
+        Break(root[VelmorGameManager.SAVEKEY]!.AsObject(), edit);
+        File.WriteAllText(savePath, root.ToJsonString());
+        VelmorGameManager.UseSaveStore(new SaveStore(savePath));
+        using var log = new Velmor.Tests.Platform.LogCapture();
+
+        Assert.False(VelmorGameManager.CanResumeSavedGame());
+        Game.saveLoadedGame = true;
+        var manager = AddManager();
+        RunFor(3);
+
+        Assert.Null(manager.game);
+        Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(savePath)!), f => f.Contains(".corrupt-"));
+        Assert.Single(log.all, l => l.message.Contains("cannot be resumed"));
+        Assert.Empty(Lifecycle.errors);
+    }
+
+    [Fact]
+    public void EverySaveOfARealGameDescribesAReachableTable()
+    {
+        Game.stockPileCardsCount = 3;
+        var manager = AddManager();
+        int checkedSaves = 0;
+        while (manager.game is not { isGameOver: true } && checkedSaves < 200)
+        {
+            RunFor(1);
+            BackgroundFileWriter.WaitForWritesOf(savePath);
+            if (!File.Exists(savePath)) continue;
+            var saved = new SaveStore(savePath).Load<VelmorGame>(VelmorGameManager.SAVEKEY)!;
+            Assert.Null(SavedTableCheck.Problem(saved));
+            checkedSaves++;
+        }
+        Assert.True(checkedSaves > 5);
+    }
+
+    [Fact]
+    public void AKillAfterTheResultWasCountedAndBeforeTheSaveWentLeavesNothingToResume()
+    {
+        PlayUntilSeatTwoStarts();
+        var table = VelmorGameManager.instance!.game!;
+        VelmorGameManager.autoPlayLocalPlayer = false;
+        var saveAtTheKill = System.Text.Encoding.UTF8.GetBytes(SavedText());
+
+        Assert.True(GameCredits.CreditResult(table, won: true));
+        // The kill came before the save was deleted: the file is as it was.
+        BackgroundFileWriter.WaitForWritesOf(savePath);
+        File.WriteAllBytes(savePath, saveAtTheKill);
+        PlayerPreference.Use(new PreferenceStore(Path.Combine(dataDir, "prefs.json")));
+        VelmorGameManager.UseSaveStore(new SaveStore(savePath));
+
+        Assert.False(VelmorGameManager.CanResumeSavedGame());
+        Assert.False(File.Exists(savePath));
+        Assert.Equal((1, GameCredits.WINXP), (PlayerPreference.winCount, PlayerPreference.playerXP));
+    }
+
+    static void Break(JsonObject t, string edit)
+    {
+        var deck = t["deck"]!["_cards"]!.AsArray();
+        var seats = t["_players"]!.AsArray();
+        JsonNode TakeFromDeck() { var c = deck[0]!; deck.RemoveAt(0); return c; }
+        void MoveFromDeck(JsonArray to, int count) { for (int i = 0; i < count; i++) to.Add(TakeFromDeck()); }
+        IEnumerable<JsonObject> AllCards() =>
+            new[] { deck, t["tempDeck"]!.AsArray(), t["BuildPileStackOne"]!.AsArray(), t["BuildPileStackTwo"]!.AsArray(), t["BuildPileStackThree"]!.AsArray(), t["BuildPileStackFour"]!.AsArray() }
+                .Concat(seats.SelectMany(s => new[] { "stockPile", "hand", "discardPileStackOne", "discardPileStackTwo", "discardPileStackThree", "discardPileStackFour" }.Select(k => s![k]!.AsArray())))
+                .SelectMany(a => a.Select(c => c!.AsObject())).ToList();
+        switch (edit)
+        {
+            case "a hand of 30 cards": MoveFromDeck(seats[0]!["hand"]!.AsArray(), 30 - seats[0]!["hand"]!.AsArray().Count); break;
+            case "6 seats":
+                seats.Add(seats[1]!.DeepClone()); seats.Add(seats[2]!.DeepClone());
+                t["totalPlayersCount"] = 6;
+                break;
+            case "a build pile of 40": MoveFromDeck(t["BuildPileStackFour"]!.AsArray(), 40); break;
+            case "a build pile that is not a run from 1":
+            {
+                var five = deck.First(c => (int)c!["_rank"]! == 5 && !(bool)c!["_isVelmorCard"]!)!;
+                deck.Remove(five);
+                var pile = t["BuildPileStackFour"]!.AsArray();
+                // The cards it held go back into the deck so that the count stays whole.
+                while (pile.Count > 0) { var c = pile[0]!; pile.RemoveAt(0); deck.Add(c); }
+                pile.Add(five);
+                break;
+            }
+            case "every card of rank 1": foreach (var c in AllCards()) c["_rank"] = 1; break;
+            case "an empty deck with everything in the temporary stack":
+                while (deck.Count > 0) t["tempDeck"]!.AsArray().Add(TakeFromDeck());
+                break;
+            case "all stock piles empty":
+                foreach (var s in seats) { var stock = s!["stockPile"]!.AsArray(); while (stock.Count > 0) { var c = stock[0]!; stock.RemoveAt(0); deck.Add(c); } }
+                break;
+            case "stock piles of 200":
+                t["stockPileCount"] = 200;
+                MoveFromDeck(seats[1]!["stockPile"]!.AsArray(), deck.Count - 1);
+                break;
+            case "a colour id out of range": deck[0]!["_colorCode"] = 7; break;
+            case "a deck id out of range": deck[0]!["_deckID"] = 5; break;
+            case "a play mode of 99": t["_playMode"] = 99; break;
+            case "a seat type of 99": seats[1]!["_playerType"] = 99; break;
+            case "a card source of 99": deck[0]!["_cardDragSourceType"] = 99; break;
+            case "a stock size of int.MaxValue": t["stockPileCount"] = int.MaxValue; break;
+            case "a wild card with a rank off the build piles":
+            {
+                var wild = deck.First(c => (bool)c!["_isVelmorCard"]!)!;
+                wild["_rank"] = 7;
+                break;
+            }
+            default: throw new ArgumentException(edit);
+        }
     }
 
     static string ReplaceSecondCardWithTheFirst(string text)

@@ -44,4 +44,27 @@ public sealed class ResumedTableTests : TableSceneFixture
         }
         Assert.True(laid > 1);
     }
+
+    [Fact]
+    public void AGameResumedAtTheHumansTurnLetsTheHumanPlayTheirHand()
+    {
+        VelmorGameManager.UseSaveStore(new SaveStore(Path.Combine(dataDir, "savedgame.json")));
+        VelmorGameManager.autoPlayLocalPlayer = true;
+        StartScene(createsGame: true);
+        // Saved at the start of seat 0's second turn; the game is then closed.
+        RunUntil(() => manager.game is { currentPlayerIndex: 1 }, 60);
+        RunUntil(() => manager.game is { currentPlayerIndex: 0 }, 60);
+        VelmorGameManager.autoPlayLocalPlayer = false;
+
+        Game.saveLoadedGame = true;
+        SceneManager.LoadScene(Game.GAMESCENENAME);
+        table = UIVelmorGame.instance!;
+        manager = VelmorGameManager.instance!;
+        RunUntil(() => manager.game is { } g && g.players[0].isMyTurn && g.players[0].playerTurnStarted, 5);
+        RunFor(2);
+
+        var seat = (UIPlayer)table.players[0]!;
+        Assert.Equal(VelmorGame.HANDCARDSSIZE, seat.handCards.Count);
+        Assert.All(seat.handCards, v => Assert.True(v.isInteractive));
+    }
 }

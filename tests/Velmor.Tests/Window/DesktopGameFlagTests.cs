@@ -65,4 +65,29 @@ public sealed class DesktopGameFlagTests
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
     }
+
+    [Theory]
+    [InlineData(false, "--bench", "5")]
+    [InlineData(false, "--scene", "GameScene", "--autoplay")]
+    [InlineData(true, "--scene", "GameScene", "--stock", "3")]
+    public void OnlyGamesThePlayerPlaysCountForTheirProgress(bool counts, params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("velmor-flags-").FullName;
+        PlayerPreference.Use(new Velmor.Engine.Platform.PreferenceStore(Path.Combine(data, "prefs.json")));
+        int frameRate = Velmor.Engine.Screen.targetFrameRate;
+        try
+        {
+            Game.ResetState();
+            DesktopGameStart.Apply(DesktopOptions.Parse(args, out _)!);
+            Assert.Equal(counts, GameCredits.countsProgress);
+        }
+        finally
+        {
+            VelmorGameManager.autoPlayLocalPlayer = false;
+            Velmor.Engine.Screen.targetFrameRate = frameRate;
+            Game.ResetState();
+            PlayerPreference.Use(null);
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

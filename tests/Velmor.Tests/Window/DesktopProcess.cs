@@ -28,8 +28,8 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> on <paramref name="display"/> (none: no DISPLAY at all).</summary>
-    public static DesktopProcess Start(IEnumerable<string> args, string? display)
+    /// <summary>Starts the game with <paramref name="args"/> on <paramref name="display"/> (none: no DISPLAY at all), with <paramref name="environment"/> added.</summary>
+    public static DesktopProcess Start(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment = null)
     {
         // The same dotnet that runs the tests.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -47,6 +47,7 @@ public sealed class DesktopProcess : IDisposable
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = new Process { StartInfo = psi };
         var dp = new DesktopProcess(p);
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (dp._stdout) dp._stdout.AppendLine(e.Data); };
@@ -78,9 +79,10 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end; <c>timedOut</c> when it had to be killed.</summary>
-    public static (bool timedOut, int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    public static (bool timedOut, int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var p = Start(args, display);
+        using var p = Start(args, display, environment);
         bool exited = p.WaitForExit(timeout);
         return (!exited, exited ? p.exitCode : -1, p.stdout, p.stderr);
     }

@@ -42,6 +42,59 @@ public sealed class GameOverWindowTests : IDisposable
             Assert.True(GameWindow.Cream(fresh, x, pilesY) < 0.05, $"build pile at x {x} is not empty on the fresh table");
     }
 
+    [WindowFact]
+    public void AKillOnTheResultsLosesNothingCountsNothingTwiceAndTheFinishedGameIsNotOfferedAgain()
+    {
+        GameWindow.WriteReturningPlayerPrefs(_data);
+        var prefsPath = Path.Combine(_data, "prefs.json");
+        using var w = GameWindow.Start(_data, "--scene", "GameScene", "--stock", "1", "--testing");
+        w.WaitFor("turn of seat 0, a human");
+
+        // The player wins the first turn: the hand's 1 to 5 onto build pile 0 (each from the first slot, the
+        // hand closing up behind it), then the stock's 6.
+        for (int played = 1; played <= 5; played++)
+        {
+            int emptiedSlotX = 808 + (5 - played) * 100;
+            w.Until(() => { var s = w.Capture("hand"); return GameWindow.Cream(s, emptiedSlotX, 620) > 0.3 ? s : null; }, $"the hand before play {played}");
+            // A drag made before the hand takes drops changes nothing, and is made again.
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                w.Drag(808, 620, 400, pilesY);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                bool laidAgain = false;
+                while (!laidAgain && clock.Elapsed < TimeSpan.FromSeconds(3)) laidAgain = GameWindow.Cream(w.Capture("played"), emptiedSlotX, 620) < 0.05;
+                if (laidAgain) break;
+            }
+        }
+        w.Drag(176, 615, 400, pilesY);
+        w.WaitFor("screen GameOverScreen");
+
+        // Killed on the results as soon as the result is on disk.
+        w.Until(() => Counters(prefsPath).wins == 1 ? "" : null, "the win written to disk");
+        w.game.Kill();
+        var atKill = Counters(prefsPath);
+        Assert.Equal((GameCredits.GAMESTARTXP + GameCredits.WINXP, 1, 1), atKill);
+
+        w.Restart();
+        w.WaitFor("screen MainMenuScreen");
+        w.Click(640, 520);
+        w.WaitFor("window CardsCountSelectorWindow open");
+        Assert.Equal(0, w.Count("dialog shown"));
+        Assert.Equal(atKill, Counters(prefsPath));
+    }
+
+    // Experience, games played and wins as the preferences file holds them (0 for a missing key).
+    static (int xp, int played, int wins) Counters(string prefsPath)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefsPath));
+            int Get(string key) => doc.RootElement.TryGetProperty(key, out var e) ? e.GetProperty("int").GetInt32() : 0;
+            return (Get("playerXP"), Get("gamesPlayed"), Get("winCount"));
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return (-1, -1, -1); }
+    }
+
     // A row is shown once its entry animation is over: its place ("1st" …) stands full size, dark on the
     // row's light band.
     static int RowsShown(PngImage png) => rowYs.Count(y => Light(png, 340, y) && DarkShare(png, 390, y) > 0.08);

@@ -20,8 +20,8 @@ public sealed class XvfbDisplay : IDisposable
         _process = process; this.name = name; this.width = width; this.height = height;
     }
 
-    /// <summary>Starts a server with one screen of the given size and waits until it accepts clients.</summary>
-    public static XvfbDisplay Start(int width = 1280, int height = 720, int firstDisplay = 91)
+    /// <summary>Starts a server with one screen of the given size (and <paramref name="serverArgs"/>) and waits until it accepts clients.</summary>
+    public static XvfbDisplay Start(int width = 1280, int height = 720, int firstDisplay = 91, params string[] serverArgs)
     {
         var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed; the window tests need it (apt-get install xvfb xdotool, or run .ci/run)");
         for (int n = firstDisplay; n < firstDisplay + 200; n++)
@@ -33,7 +33,7 @@ public sealed class XvfbDisplay : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };

@@ -14,10 +14,9 @@ namespace Velmor;
 public sealed partial class GameSceneUIController : UIController, IGameSceneHud
 {
     /// <summary>Experience points for starting a game.</summary>
-    public const int GAMESTARTXP = 100;
+    public const int GAMESTARTXP = GameCredits.GAMESTARTXP;
     /// <summary>Seconds after the scene start at which the start of a game is credited.</summary>
     public const float GAMESTARTCREDITDELAY = 1f;
-    static readonly string[] s_playAchievements = { "play1game", "play25games", "play50games" };
     static readonly string[] s_levelAchievements = { "completelevel2", "completelevel5", "completelevel10" };
 
     /// <summary>True in builds made for development; they show the ping read-out online.</summary>
@@ -88,13 +87,8 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
         ExtensionUtils.InvokeDelayed(this, CreditGameStart, GAMESTARTCREDITDELAY);
     }
 
-    static void CreditGameStart()
-    {
-        PlayerProfile.UpdatePlayerXP(GAMESTARTXP, true);
-        if (Game.saveLoadedGame) return;
-        PlayerProfile.gamesPlayed = PlayerProfile.gamesPlayed + 1;
-        foreach (var id in s_playAchievements) PlayFabManager.instance?.IncrementAchievement(id, 1);
-    }
+    // Once per table: a resumed game whose start was counted before earns nothing again.
+    static void CreditGameStart() => GameCredits.CreditStart(VelmorGameManager.instance?.game);
 
     void OnPlayerXPModified(int xp) => Game.GetPlayerLevel((_, _, didLevelup, _, _) =>
     {

@@ -6,13 +6,12 @@ namespace Velmor;
 /// <summary>
 /// Fills the game-over screen: the win or loss animation with its sounds, and one row per player in
 /// finishing order, the local player's row first. Filling the local row credits the result to the
-/// profile: a win and 200 experience points, or 50 points for any other place, once per game.
+/// profile (<see cref="GameCredits"/>: a win and 200 experience points, or 50 points for any other place, once per game).
 /// </summary>
 public sealed class UIGameOverPanel : Component
 {
-    public const int WINXP = 200;
-    public const int LOSSXP = 50;
-    static readonly string[] s_winAchievements = { "win1game", "win5games", "win10games", "win20games" };
+    public const int WINXP = GameCredits.WINXP;
+    public const int LOSSXP = GameCredits.LOSSXP;
 
     /// <summary>Plays "you_win" or "you_lost".</summary>
     public FlashAnimation? animController;
@@ -74,12 +73,7 @@ public sealed class UIGameOverPanel : Component
         var key = _resultKey ?? this;
         if (ReferenceEquals(s_creditedFor, key)) return;
         s_creditedFor = key;
-        if (won)
-        {
-            PlayerProfile.winCount = PlayerProfile.winCount + 1;
-            PlayerProfile.UpdatePlayerXP(WINXP, true);
-            foreach (var id in s_winAchievements) PlayFabManager.instance?.IncrementAchievement(id, 1);
-        }
-        else PlayerProfile.UpdatePlayerXP(LOSSXP, true);
+        // Across runs the table's number guards the credit; the reference above guards a table without one.
+        GameCredits.CreditResult(key as VelmorGame, won);
     }
 }

@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Velmor.Sim;
+namespace Velmor;
 
 /// <summary>
 /// What must hold for a table after every step: each card of the table in exactly one place, build piles
-/// ascending runs from 1, and no hand of more than five cards.
+/// ascending runs from 1, and no hand of more than five cards. The simulation checks them after every step;
+/// a saved game must pass them before it is resumed.
 /// </summary>
-sealed class TableInvariants
+public sealed class TableInvariants
 {
     // The check that last saw each card; a fresh stamp per check saves clearing the array.
     int[] _seenAt = Array.Empty<int>();
