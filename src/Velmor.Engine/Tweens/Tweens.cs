@@ -77,29 +77,30 @@ public static class Tweens
 /// <summary>Fluent tweens of a node's rect transform; each targets the transform, so Kill(rect) stops them.</summary>
 public static class RectTweenExtensions
 {
-    static Tween Own(Tween t, RectTransform r) { t.target = r; t.ownerNode = r.node; return t; }
+    static Tween Add(RectTransform r, RectTween.Property property, Vector3 to, float seconds) =>
+        Tweens.Add(new RectTween(r, property, to, seconds));
 
     /// <summary>Moves the anchored position to <paramref name="to"/>.</summary>
     public static Tween TweenAnchorPos(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.anchoredPosition, v => r.anchoredPosition = v, to, seconds), r);
+        Add(r, RectTween.Property.AnchoredPosition, new Vector3(to, 0), seconds);
 
     /// <summary>Moves the world position of the pivot to <paramref name="to"/>.</summary>
     public static Tween TweenPosition(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.position, v => r.position = v, to, seconds), r);
+        Add(r, RectTween.Property.Position, new Vector3(to, 0), seconds);
 
     /// <summary>Moves the pivot to a point given in the parent's local space.</summary>
     public static Tween TweenLocalPosition(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.localPosition, v => r.localPosition = v, to, seconds), r);
+        Add(r, RectTween.Property.LocalPosition, new Vector3(to, 0), seconds);
 
     public static Tween TweenScale(this RectTransform r, Vector3 to, float seconds) =>
-        Own(Tweens.To(() => r.localScale, v => r.localScale = v, to, seconds), r);
+        Add(r, RectTween.Property.LocalScale, to, seconds);
 
     public static Tween TweenScale(this RectTransform r, float to, float seconds) => r.TweenScale(new Vector3(to, to, 1), seconds);
 
     /// <summary>Turns to the given angles (degrees) about x, y and the view axis z.</summary>
     public static Tween TweenRotation(this RectTransform r, Vector3 to, float seconds) =>
-        Own(Tweens.To(() => r.localEulerAngles, v => r.localEulerAngles = v, to, seconds), r);
+        Add(r, RectTween.Property.LocalEulerAngles, to, seconds);
 
     public static Tween TweenSize(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.sizeDelta, v => r.sizeDelta = v, to, seconds), r);
+        Add(r, RectTween.Property.SizeDelta, new Vector3(to, 0), seconds);
 }
