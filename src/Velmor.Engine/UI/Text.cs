@@ -54,7 +54,8 @@ public sealed class Text : Graphic
     public Color? outline;
 
     struct Piece { public string text; public Vector2 offset; public float size; public Color? color; public bool bold, underline; public float width; }
-    readonly List<Piece> _pieces = new();
+    // Room for one piece from the start: a label's first layout, often mid-game on a pooled card, allocates nothing.
+    readonly List<Piece> _pieces = new(1);
     bool _dirty = true;
     Vector2 _laidOutFor;
     /// <summary>Size of the laid-out text block in local units.</summary>

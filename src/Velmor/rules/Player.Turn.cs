@@ -17,7 +17,7 @@ public sealed partial class Player
     }
 
     /// <summary>The turn start: clear undo, save, fill the hand, announce the turn, hand over control.</summary>
-    public async void SetTurn(CancellationToken cancelToken)
+    public void SetTurn(CancellationToken cancelToken)
     {
         if (_disposed) return;
         _turnEndPending = false;
@@ -60,8 +60,9 @@ public sealed partial class Player
         {
             aiBuildPileCheckIteratorCount = 0;
             float delay = MathF.Max(0.7f * (HANDSIZE - n), 0.5f);
-            if (!online || (PhotonManager.instance?.isMasterClient ?? false))
-                await PlayAITurn(delay, cancelToken);
+            // Offline the turn is announced once the computer's first step has run.
+            if (!online) { PlayAITurn(delay, cancelToken, beginsTurn: true); return; }
+            if (PhotonManager.instance?.isMasterClient ?? false) PlayAITurn(delay, cancelToken);
         }
         else if (myTurn)
         {
@@ -73,11 +74,14 @@ public sealed partial class Player
             }
         }
 
-        if (!online && !_disposed && !cancelToken.IsCancellationRequested)
-        {
-            InvokeOnTurnBegin();
-            EndTurnIfStuckWithEmptyHand();
-        }
+        if (!online) BeginOfflineTurn(cancelToken);
+    }
+
+    void BeginOfflineTurn(CancellationToken cancelToken)
+    {
+        if (_disposed || cancelToken.IsCancellationRequested) return;
+        InvokeOnTurnBegin();
+        EndTurnIfStuckWithEmptyHand();
     }
 
     List<Card> TutorialStepSevenCards()
