@@ -206,7 +206,7 @@ public sealed partial class Player
     }
 
     /// <summary>Ends the turn: undo and drops are withdrawn at once, the end is announced after <paramref name="delay"/>.</summary>
-    public async void EndTurnWithDelay(float delay, CancellationToken cancelToken)
+    public void EndTurnWithDelay(float delay, CancellationToken cancelToken)
     {
         if (_disposed || _turnEndPending) return;
         _turnEndPending = true;
@@ -218,8 +218,14 @@ public sealed partial class Player
             _playerTurnStarted = false;
         }
 
-        await Delay.Seconds(delay, cancelToken);
+        Scheduler.Schedule(_announceTurnEndStep ??= AnnounceTurnEnd, delay, cancelToken);
+    }
 
+    Action? _announceTurnEndStep, _refillHandStep;
+    bool _refillFiresNetworkEvent;
+
+    void AnnounceTurnEnd()
+    {
         if (isOnlineGame)
         {
             PhotonManager.instance?.OnMyTurnEnd(_id);
@@ -243,11 +249,16 @@ public sealed partial class Player
     }
 
     /// <summary>After <paramref name="delay"/>, fills an emptied hand with up to five cards from the deck.</summary>
-    public async void AddCardsToHandWithDelay(float delay, bool fireNetworkEvent, CancellationToken cancelToken)
+    public void AddCardsToHandWithDelay(float delay, bool fireNetworkEvent, CancellationToken cancelToken)
     {
-        await Delay.Seconds(delay, cancelToken);
+        _refillFiresNetworkEvent = fireNetworkEvent;
+        Scheduler.Schedule(_refillHandStep ??= RefillHand, delay, cancelToken);
+    }
+
+    void RefillHand()
+    {
         if (_disposed || game == null) return;
-        AddCardsToHand(game.GetCardsFromDeckForHand(HANDSIZE, false), fireNetworkEvent);
+        AddCardsToHand(game.GetCardsFromDeckForHand(HANDSIZE, false), _refillFiresNetworkEvent);
         if (!isOnlineGame) EndTurnIfStuckWithEmptyHand();
     }
 }
