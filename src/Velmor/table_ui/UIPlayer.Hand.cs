@@ -93,10 +93,11 @@ public sealed partial class UIPlayer
         }
         if (cardsCount < 1) return;
         for (int k = Math.Max(0, HANDSLOTS - cardsCount); k < HANDSLOTS && k < handCardsRects.Length; k++)
-            if (isActiveAndEnabled) StartCoroutine(DealDummyCard(k, Timed((k + 1) * HANDDEALTIME)));
+            if (isActiveAndEnabled) DealDummyCard(k, Timed((k + 1) * HANDDEALTIME));
     }
 
-    IEnumerator DealDummyCard(int k, float seconds)
+    // Three tweens and nothing after them: a plain call, not a routine, so a deal allocates no routine.
+    void DealDummyCard(int k, float seconds)
     {
         var slot = handCardsRects[k];
         slot.node.SetActive(true);
@@ -109,7 +110,6 @@ public sealed partial class UIPlayer
         slot.TweenAnchorPos(restPosition, seconds).SetEase(Ease.OutCirc);
         slot.TweenRotation(new Vector3(restAngles.X, restAngles.Y, 0), seconds).SetEase(Ease.Linear);
         slot.TweenScale(restScale, seconds).SetEase(Ease.Linear);
-        yield return new WaitForSeconds(seconds + HANDDEALTIME);
     }
 
     // Rest poses of the dummy slots, recorded when the seat is built.
