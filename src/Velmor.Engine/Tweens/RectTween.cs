@@ -11,12 +11,21 @@ public sealed class RectTween : Tween
     /// <summary>The property a rect tween animates.</summary>
     public enum Property { AnchoredPosition, Position, LocalPosition, LocalScale, LocalEulerAngles, SizeDelta }
 
-    readonly RectTransform _rect;
-    readonly Property _property;
-    readonly Vector3 _end;
+    RectTransform _rect = null!;
+    Property _property;
+    Vector3 _end;
     Vector3 _start;
 
-    internal RectTween(RectTransform rect, Property property, Vector3 end, float seconds)
+    internal RectTween(RectTransform rect, Property property, Vector3 end, float seconds) => Aim(rect, property, end, seconds);
+
+    /// <summary>Runs this finished tween again, from its start, with new settings.</summary>
+    internal void Restart(RectTransform rect, Property property, Vector3 end, float seconds)
+    {
+        Rewind();
+        Aim(rect, property, end, seconds);
+    }
+
+    void Aim(RectTransform rect, Property property, Vector3 end, float seconds)
     {
         _rect = rect; _property = property; _end = end; duration = seconds;
         target = rect;

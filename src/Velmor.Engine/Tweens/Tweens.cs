@@ -10,7 +10,11 @@ public static class Tweens
     /// <summary>Tweens still running.</summary>
     public static int activeCount => s_active.Count;
 
-    internal static void Reset() => s_active.Clear();
+    internal static void Reset()
+    {
+        foreach (var t in s_active) t.queued = false;
+        s_active.Clear();
+    }
 
     static readonly Func<float, float, float, float> LerpFloat = (a, b, t) => a + (b - a) * t;
     static readonly Func<Vector2, Vector2, float, Vector2> LerpVector2 = (a, b, t) => a + (b - a) * t;
@@ -30,7 +34,9 @@ public static class Tweens
     /// <summary>Starts running a tween created elsewhere.</summary>
     public static Tween Add(Tween tween)
     {
+        if (tween.queued) return tween;
         s_active.Add(tween);
+        tween.queued = true;
         return tween;
     }
 
@@ -57,7 +63,12 @@ public static class Tweens
     {
         int count = s_active.Count;
         for (int i = 0; i < count; i++) s_active[i].Tick(scaledDelta, unscaledDelta);
-        s_active.RemoveAll(static t => !t.isActive);
+        s_active.RemoveAll(static t =>
+        {
+            if (t.isActive) return false;
+            t.queued = false;
+            return true;
+        });
     }
 
     /// <summary>Seconds until the last finite tween ends; null when none runs; infinite loops count as busy (0).</summary>
