@@ -6,9 +6,9 @@ namespace Velmor.Desktop;
 
 /// <summary>
 /// --bench: computer-only games in the game scene, a new one whenever one ends, with the time and the
-/// managed allocation of every whole frame (update and drawing) recorded after a warm-up. Frames in which a
-/// scene loaded or a new game began are counted apart: building a table allocates by nature, steady play
-/// should not.
+/// managed allocation of every whole frame (update and drawing) recorded after a warm-up. The frames from a
+/// game's end to the next game's start (game-over screen, scene load, new table) are counted apart:
+/// building a table allocates by nature, steady play should not.
 /// </summary>
 public sealed class DesktopBench
 {
@@ -24,7 +24,7 @@ public sealed class DesktopBench
     int _count;
     long _allocated;
     int _quietFrames;
-    // Frames in which a scene loaded or a new game began, and what they allocated.
+    // Frames from a game's end to the next game's start, or in which a scene loaded, and what they allocated.
     int _loadFrames;
     long _loadBytes;
     bool _sceneLoadedThisFrame;
@@ -40,7 +40,7 @@ public sealed class DesktopBench
         SceneManager.sceneLoaded += (_, _) => _sceneLoadedThisFrame = true;
     }
 
-    /// <summary>Frames of steady play measured (those without a scene load or a new game).</summary>
+    /// <summary>Frames of steady play measured: a game under way, no scene loading.</summary>
     public int steadyFrames => _count - _loadFrames;
 
     /// <summary>True once the benchmark has run its time.</summary>
@@ -58,7 +58,8 @@ public sealed class DesktopBench
         double ms = Stopwatch.GetElapsedTime(_frameStartTicks).TotalMilliseconds;
         double now = _clock.Elapsed.TotalSeconds;
         var game = VelmorGameManager.instance?.game;
-        bool loading = _sceneLoadedThisFrame || !ReferenceEquals(game, _lastGame);
+        // From a game's end to the next game's first frame the table is torn down and built anew.
+        bool loading = _sceneLoadedThisFrame || !ReferenceEquals(game, _lastGame) || game is null or { isGameOver: true };
         _sceneLoadedThisFrame = false;
         _lastGame = game;
         if (now >= warmUpSeconds && _count < _frameMs.Length)
@@ -94,13 +95,13 @@ public sealed class DesktopBench
         }
     }
 
-    /// <summary>How the allocation is spread between steady play and the frames that load a scene or begin a game.</summary>
+    /// <summary>How the allocation is spread between steady play and the frames between games.</summary>
     public string AllocationDetail()
     {
         int steady = steadyFrames;
         double steadyPerFrame = steady == 0 ? 0 : (double)(_allocated - _loadBytes) / steady;
         return string.Create(CultureInfo.InvariantCulture,
-            $"games finished: {_gamesFinished}; steady play: {steady} frames, {steady - _quietFrames} allocating, {steadyPerFrame:0} bytes/frame; scene loads and new games: {_loadFrames} frames, {_loadBytes} bytes");
+            $"games finished: {_gamesFinished}; steady play: {steady} frames, {steady - _quietFrames} allocating, {steadyPerFrame:0} bytes/frame; game ends, scene loads and new games: {_loadFrames} frames, {_loadBytes} bytes");
     }
 
     /// <summary>The figures line: frames, frame time percentiles, mean allocation per frame (all and steady play), peak resident memory.</summary>
