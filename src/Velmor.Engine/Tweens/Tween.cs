@@ -27,6 +27,23 @@ public abstract class Tween
     float _elapsed, _delayLeft;
     int _loopIndex;
     bool _started;
+    /// <summary>True while the runner's list holds the tween (a killed or finished one until the end of the frame).</summary>
+    internal bool queued;
+
+    /// <summary>Back to a tween that has not started, with the default settings and no callbacks, for running it again.</summary>
+    protected void Rewind()
+    {
+        delay = _delayLeft = _elapsed = 0;
+        ease = Ease.OutQuad;
+        loops = 1;
+        loopType = LoopType.Restart;
+        unscaledTime = false;
+        isActive = true;
+        isComplete = false;
+        _onStart = _onComplete = _onUpdate = null;
+        _loopIndex = 0;
+        _started = false;
+    }
 
     public Tween SetEase(Ease value) { ease = value; return this; }
     /// <summary>Waits this many seconds before starting.</summary>

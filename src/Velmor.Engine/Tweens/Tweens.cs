@@ -10,7 +10,11 @@ public static class Tweens
     /// <summary>Tweens still running.</summary>
     public static int activeCount => s_active.Count;
 
-    internal static void Reset() => s_active.Clear();
+    internal static void Reset()
+    {
+        foreach (var t in s_active) t.queued = false;
+        s_active.Clear();
+    }
 
     static readonly Func<float, float, float, float> LerpFloat = (a, b, t) => a + (b - a) * t;
     static readonly Func<Vector2, Vector2, float, Vector2> LerpVector2 = (a, b, t) => a + (b - a) * t;
@@ -30,7 +34,9 @@ public static class Tweens
     /// <summary>Starts running a tween created elsewhere.</summary>
     public static Tween Add(Tween tween)
     {
+        if (tween.queued) return tween;
         s_active.Add(tween);
+        tween.queued = true;
         return tween;
     }
 
@@ -57,7 +63,12 @@ public static class Tweens
     {
         int count = s_active.Count;
         for (int i = 0; i < count; i++) s_active[i].Tick(scaledDelta, unscaledDelta);
-        s_active.RemoveAll(static t => !t.isActive);
+        s_active.RemoveAll(static t =>
+        {
+            if (t.isActive) return false;
+            t.queued = false;
+            return true;
+        });
     }
 
     /// <summary>Seconds until the last finite tween ends; null when none runs; infinite loops count as busy (0).</summary>
@@ -77,29 +88,30 @@ public static class Tweens
 /// <summary>Fluent tweens of a node's rect transform; each targets the transform, so Kill(rect) stops them.</summary>
 public static class RectTweenExtensions
 {
-    static Tween Own(Tween t, RectTransform r) { t.target = r; t.ownerNode = r.node; return t; }
+    static Tween Add(RectTransform r, RectTween.Property property, Vector3 to, float seconds) =>
+        Tweens.Add(new RectTween(r, property, to, seconds));
 
     /// <summary>Moves the anchored position to <paramref name="to"/>.</summary>
     public static Tween TweenAnchorPos(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.anchoredPosition, v => r.anchoredPosition = v, to, seconds), r);
+        Add(r, RectTween.Property.AnchoredPosition, new Vector3(to, 0), seconds);
 
     /// <summary>Moves the world position of the pivot to <paramref name="to"/>.</summary>
     public static Tween TweenPosition(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.position, v => r.position = v, to, seconds), r);
+        Add(r, RectTween.Property.Position, new Vector3(to, 0), seconds);
 
     /// <summary>Moves the pivot to a point given in the parent's local space.</summary>
     public static Tween TweenLocalPosition(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.localPosition, v => r.localPosition = v, to, seconds), r);
+        Add(r, RectTween.Property.LocalPosition, new Vector3(to, 0), seconds);
 
     public static Tween TweenScale(this RectTransform r, Vector3 to, float seconds) =>
-        Own(Tweens.To(() => r.localScale, v => r.localScale = v, to, seconds), r);
+        Add(r, RectTween.Property.LocalScale, to, seconds);
 
     public static Tween TweenScale(this RectTransform r, float to, float seconds) => r.TweenScale(new Vector3(to, to, 1), seconds);
 
     /// <summary>Turns to the given angles (degrees) about x, y and the view axis z.</summary>
     public static Tween TweenRotation(this RectTransform r, Vector3 to, float seconds) =>
-        Own(Tweens.To(() => r.localEulerAngles, v => r.localEulerAngles = v, to, seconds), r);
+        Add(r, RectTween.Property.LocalEulerAngles, to, seconds);
 
     public static Tween TweenSize(this RectTransform r, Vector2 to, float seconds) =>
-        Own(Tweens.To(() => r.sizeDelta, v => r.sizeDelta = v, to, seconds), r);
+        Add(r, RectTween.Property.SizeDelta, new Vector3(to, 0), seconds);
 }

@@ -54,7 +54,8 @@ public sealed class Text : Graphic
     public Color? outline;
 
     struct Piece { public string text; public Vector2 offset; public float size; public Color? color; public bool bold, underline; public float width; }
-    readonly List<Piece> _pieces = new();
+    // Room for one piece from the start: a label's first layout, often mid-game on a pooled card, allocates nothing.
+    readonly List<Piece> _pieces = new(1);
     bool _dirty = true;
     Vector2 _laidOutFor;
     /// <summary>Size of the laid-out text block in local units.</summary>
@@ -126,6 +127,8 @@ public sealed class Text : Graphic
     void BuildPieces(string source, float baseSize, float maxWidth)
     {
         _pieces.Clear();
+        // Counters and timers change every few frames: one plain word needs neither parsing nor line lists.
+        if (IsOnePlainWord(source, richText)) { PlaceOneWord(source, baseSize); return; }
         var runs = RichText.Parse(source, richText);
         var lines = new List<(List<Piece> pieces, float width, float height, TextAlign? align)>();
         var line = new List<Piece>();
@@ -185,6 +188,28 @@ public sealed class Text : Graphic
             }
             y += l.height;
         }
+    }
+
+    static bool IsOnePlainWord(string s, bool richText)
+    {
+        if (s.Length == 0) return false;
+        foreach (char ch in s)
+            if (ch is ' ' or '\n' or '\r' || (richText && ch == '<')) return false;
+        return true;
+    }
+
+    /// <summary>The layout of a one-line, one-style text, as the general path would make it.</summary>
+    void PlaceOneWord(string word, float size)
+    {
+        var font = _bold ? _boldFont! : _font!;
+        float w = Resources.MeasureText(font, word, size).X;
+        float lineH = size * lineSpacing;
+        preferredSize = new Vector2(w, lineH);
+        var area = rect.size;
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float y = row switch { 0 => 0, 1 => (area.Y - lineH) / 2, _ => area.Y - lineH };
+        float x0 = col switch { 0 => 0, 1 => (area.X - w) / 2, _ => area.X - w };
+        _pieces.Add(new Piece { text = word, offset = new Vector2(x0, y + size * (lineSpacing - 1) / 2), size = size, bold = _bold, width = w });
     }
 
     static float TrimmedWidth(List<Piece> pieces)

@@ -13,31 +13,48 @@ public sealed partial class Player
         public static readonly AISearchResult none = new(false, null, CardDragSourceType.None, -1);
     }
 
-    /// <summary>Waits <paramref name="cardThrowDelay"/> seconds, then starts one search cycle without waiting for it.</summary>
-    public async Task PlayAITurn(float cardThrowDelay, CancellationToken token)
+    // The chain's steps are cached delegates over these fields, so that a computer's turn allocates nothing.
+    CancellationToken _aiToken;
+    bool _aiBeginsTurn;
+    float _aiStockDelay;
+    Action? _aiTurnStep, _aiAfterStockPlay;
+
+    /// <summary>
+    /// Waits <paramref name="cardThrowDelay"/> seconds, then runs one search cycle; with <paramref name="beginsTurn"/>
+    /// the offline turn is announced right after that first cycle's opening step.
+    /// </summary>
+    public void PlayAITurn(float cardThrowDelay, CancellationToken token, bool beginsTurn = false)
     {
-        await Delay.Seconds(cardThrowDelay, token);
+        _aiToken = token;
+        _aiBeginsTurn = beginsTurn;
+        Scheduler.Schedule(_aiTurnStep ??= AITurnStep, cardThrowDelay, token);
+    }
+
+    void AITurnStep()
+    {
+        var token = _aiToken;
+        bool beginsTurn = _aiBeginsTurn;
+        _aiBeginsTurn = false;
         IterateThroughBuildPilesWithDelay(token);
+        if (beginsTurn) BeginOfflineTurn(token);
     }
 
     /// <summary>One cycle: the stock chain, then a look at build pile <see cref="aiBuildPileCheckIteratorCount"/>.</summary>
-    public async void IterateThroughBuildPilesWithDelay(CancellationToken token)
+    public void IterateThroughBuildPilesWithDelay(CancellationToken token)
     {
         if (!CanGoOnPlaying()) return;
-        await TryStockPileIteration(AIPLAYERCARDTHROWINTERVAL, token);
-        if (game == null) return;
-        int k = aiBuildPileCheckIteratorCount;
-        CheckForPossibleCardDrops(game.GetTopCardFromTheBuildPile(k, false), k, token);
+        _aiToken = token;
+        _aiStockDelay = AIPLAYERCARDTHROWINTERVAL;
+        StockPileStep();
     }
 
     // A step left over from a turn that has ended, or from a table that is gone, must not play.
     bool CanGoOnPlaying() => !_disposed && game != null && !game.isGameOver && !_playedCurrentTurn && isMyTurn;
 
-    /// <summary>Plays the stock card on the first build pile that takes it, again and again while one does.</summary>
-    public async Task TryStockPileIteration(float cardThrowDelay, CancellationToken token)
+    /// <summary>Plays the stock card on the first build pile that takes it, again after a delay while one does, then looks at a build pile.</summary>
+    void StockPileStep()
     {
-        float d = cardThrowDelay;
-        while (CanGoOnPlaying() && stockPile.Count > 0)
+        if (CanGoOnPlaying() && stockPile.Count > 0)
         {
             var top = stockPile[^1];
             int pile = -1;
@@ -47,16 +64,26 @@ public sealed partial class Player
                 pileTop = game!.GetTopCardFromTheBuildPile(i, false);
                 if (pileTop != null ? top.IsValidIncrementalCard(pileTop) : IsStartCard(top)) pile = i;
             }
-            if (pile < 0) break;
-
-            stockPile.RemoveAt(stockPile.Count - 1);
-            top.UpdateCard(CardDragSourceType.StockPile, -1, -1);
-            onValidBuildPileDropEvent?.Invoke(top, pile, CardDragSourceType.StockPile);
-            // Leave the completed pile time to be cleared before looking at it again.
-            if (pileTop != null && top.rank == 12) d = 2f;
-            await Delay.Seconds(d, token);
-            aiBuildPileCheckIteratorCount = 0;
+            if (pile >= 0)
+            {
+                stockPile.RemoveAt(stockPile.Count - 1);
+                top.UpdateCard(CardDragSourceType.StockPile, -1, -1);
+                onValidBuildPileDropEvent?.Invoke(top, pile, CardDragSourceType.StockPile);
+                // Leave the completed pile time to be cleared before looking at it again.
+                if (pileTop != null && top.rank == 12) _aiStockDelay = 2f;
+                Scheduler.Schedule(_aiAfterStockPlay ??= AfterStockPlay, _aiStockDelay, _aiToken);
+                return;
+            }
         }
+        if (game == null) return;
+        int k = aiBuildPileCheckIteratorCount;
+        CheckForPossibleCardDrops(game.GetTopCardFromTheBuildPile(k, false), k, _aiToken);
+    }
+
+    void AfterStockPlay()
+    {
+        aiBuildPileCheckIteratorCount = 0;
+        StockPileStep();
     }
 
     /// <summary>One play on pile <paramref name="cellIndex"/>, or a step to the next pile, or the end of the turn.</summary>
@@ -77,7 +104,7 @@ public sealed partial class Player
         {
             GiveFiveCardsToPlayerIfhandIsEmpty();
             aiBuildPileCheckIteratorCount = 0;
-            _ = PlayAITurn(2f, token);
+            PlayAITurn(2f, token);
             return;
         }
 
@@ -89,11 +116,11 @@ public sealed partial class Player
                 Play(result, cellIndex);
                 if (topCard.rank == 11)
                 {
-                    _ = PlayAITurn(2f, token);
+                    PlayAITurn(2f, token);
                     return;
                 }
                 if (result.source != CardDragSourceType.Hand) aiBuildPileCheckIteratorCount = 0;
-                _ = PlayAITurn(AIPLAYERCARDTHROWINTERVAL, token);
+                PlayAITurn(AIPLAYERCARDTHROWINTERVAL, token);
                 return;
             }
         }
@@ -104,7 +131,7 @@ public sealed partial class Player
             {
                 Play(result, cellIndex);
                 aiBuildPileCheckIteratorCount = 0;
-                _ = PlayAITurn(AIPLAYERCARDTHROWINTERVAL, token);
+                PlayAITurn(AIPLAYERCARDTHROWINTERVAL, token);
                 return;
             }
         }
@@ -115,7 +142,7 @@ public sealed partial class Player
             return;
         }
         aiBuildPileCheckIteratorCount++;
-        _ = PlayAITurn(0.1f, token);
+        PlayAITurn(0.1f, token);
     }
 
     void Play(AISearchResult result, int pile)

@@ -17,7 +17,7 @@ public sealed partial class Player
     }
 
     /// <summary>The turn start: clear undo, save, fill the hand, announce the turn, hand over control.</summary>
-    public async void SetTurn(CancellationToken cancelToken)
+    public void SetTurn(CancellationToken cancelToken)
     {
         if (_disposed) return;
         _turnEndPending = false;
@@ -60,8 +60,9 @@ public sealed partial class Player
         {
             aiBuildPileCheckIteratorCount = 0;
             float delay = MathF.Max(0.7f * (HANDSIZE - n), 0.5f);
-            if (!online || (PhotonManager.instance?.isMasterClient ?? false))
-                await PlayAITurn(delay, cancelToken);
+            // Offline the turn is announced once the computer's first step has run.
+            if (!online) { PlayAITurn(delay, cancelToken, beginsTurn: true); return; }
+            if (PhotonManager.instance?.isMasterClient ?? false) PlayAITurn(delay, cancelToken);
         }
         else if (myTurn)
         {
@@ -73,11 +74,14 @@ public sealed partial class Player
             }
         }
 
-        if (!online && !_disposed && !cancelToken.IsCancellationRequested)
-        {
-            InvokeOnTurnBegin();
-            EndTurnIfStuckWithEmptyHand();
-        }
+        if (!online) BeginOfflineTurn(cancelToken);
+    }
+
+    void BeginOfflineTurn(CancellationToken cancelToken)
+    {
+        if (_disposed || cancelToken.IsCancellationRequested) return;
+        InvokeOnTurnBegin();
+        EndTurnIfStuckWithEmptyHand();
     }
 
     List<Card> TutorialStepSevenCards()
@@ -202,7 +206,7 @@ public sealed partial class Player
     }
 
     /// <summary>Ends the turn: undo and drops are withdrawn at once, the end is announced after <paramref name="delay"/>.</summary>
-    public async void EndTurnWithDelay(float delay, CancellationToken cancelToken)
+    public void EndTurnWithDelay(float delay, CancellationToken cancelToken)
     {
         if (_disposed || _turnEndPending) return;
         _turnEndPending = true;
@@ -214,8 +218,14 @@ public sealed partial class Player
             _playerTurnStarted = false;
         }
 
-        await Delay.Seconds(delay, cancelToken);
+        Scheduler.Schedule(_announceTurnEndStep ??= AnnounceTurnEnd, delay, cancelToken);
+    }
 
+    Action? _announceTurnEndStep, _refillHandStep;
+    bool _refillFiresNetworkEvent;
+
+    void AnnounceTurnEnd()
+    {
         if (isOnlineGame)
         {
             PhotonManager.instance?.OnMyTurnEnd(_id);
@@ -239,11 +249,16 @@ public sealed partial class Player
     }
 
     /// <summary>After <paramref name="delay"/>, fills an emptied hand with up to five cards from the deck.</summary>
-    public async void AddCardsToHandWithDelay(float delay, bool fireNetworkEvent, CancellationToken cancelToken)
+    public void AddCardsToHandWithDelay(float delay, bool fireNetworkEvent, CancellationToken cancelToken)
     {
-        await Delay.Seconds(delay, cancelToken);
+        _refillFiresNetworkEvent = fireNetworkEvent;
+        Scheduler.Schedule(_refillHandStep ??= RefillHand, delay, cancelToken);
+    }
+
+    void RefillHand()
+    {
         if (_disposed || game == null) return;
-        AddCardsToHand(game.GetCardsFromDeckForHand(HANDSIZE, false), fireNetworkEvent);
+        AddCardsToHand(game.GetCardsFromDeckForHand(HANDSIZE, false), _refillFiresNetworkEvent);
         if (!isOnlineGame) EndTurnIfStuckWithEmptyHand();
     }
 }

@@ -47,12 +47,22 @@ public sealed partial class VelmorGame
     }
 
     /// <summary>Decides completion now (the 12th card can no longer be undone) and clears the pile <paramref name="delay"/> seconds later.</summary>
-    public async void CheckIfBuildPileCompletedWithDelay(int buildCellID, float delay, CancellationToken token)
+    public void CheckIfBuildPileCompletedWithDelay(int buildCellID, float delay, CancellationToken token)
     {
-        bool complete = CheckIfBuildPileCompleted(buildCellID);
-        if (complete) currentPlayer?.ResetUndo();
-        await Delay.Seconds(delay, token);
-        if (!complete || isDisposed) return;
+        if (!CheckIfBuildPileCompleted(buildCellID)) return;
+        currentPlayer?.ResetUndo();
+        Scheduler.Schedule(ClearCompletedPileStep(buildCellID), delay, token);
+    }
+
+    // One cached step a pile, so that a completed pile is cleared without allocating.
+    readonly Action?[] _clearCompletedPileSteps = new Action?[4];
+
+    Action ClearCompletedPileStep(int buildCellID) =>
+        _clearCompletedPileSteps[buildCellID] ??= () => ClearCompletedPile(buildCellID);
+
+    void ClearCompletedPile(int buildCellID)
+    {
+        if (isDisposed) return;
         MoveBuildPileToTempStack(buildCellID);
         VelmorGameManager.instance?.PlayBuildDeckAnimation(ANIMCOMPLETE, buildCellID, 0f, false);
     }

@@ -6,15 +6,20 @@ namespace Velmor;
 public sealed partial class VelmorGame
 {
     /// <summary>Passes the turn after <paramref name="delay"/> seconds; a newer request replaces a pending one.</summary>
-    public async void SetNextPlayerTurnWithDelay(float delay)
+    public void SetNextPlayerTurnWithDelay(float delay)
     {
         PhotonManager.instance?.CancelHandleTurnEndedCallWhenMCSwitched();
         if (isDisposed) return;
         // Two pending passes would skip a seat; only the latest request stands.
         Player.Release(ref setNextPlayerTurnCancelToken);
         setNextPlayerTurnCancelToken = new CancellationTokenSource();
-        await Delay.Seconds(delay, setNextPlayerTurnCancelToken.Token);
+        Scheduler.Schedule(_passTurnStep ??= PassTurn, delay, setNextPlayerTurnCancelToken.Token);
+    }
 
+    Action? _passTurnStep;
+
+    void PassTurn()
+    {
         if (!isOnlineGame)
         {
             SetNextPlayerTurn();

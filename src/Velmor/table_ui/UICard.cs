@@ -102,16 +102,18 @@ public sealed partial class UICard : Component, ICardView
         float y = s.Y;
         // Text keeps its width when the card narrows, so the numbers sit out the narrow part of the turn.
         ShowRanks(false);
-        myRect.TweenScale(new Vector3(0, y + 0.1f, 1), CARDFLIPTIME).SetEase(Ease.Linear).OnComplete(_flipSecondHalf ??= FlipSecondHalf);
+        _flipTweens.Start(myRect, RectTween.Property.LocalScale, new Vector3(0, y + 0.1f, 1), CARDFLIPTIME).SetEase(Ease.Linear).OnComplete(_flipSecondHalf ??= FlipSecondHalf);
     }
 
     Action? _flipSecondHalf, _endFlip, _flipWidening;
+    // A view flies, flips and scales all game long: its tweens are reused, one set of slots a purpose.
+    readonly RectTweenSlots _flipTweens = new(), _moveTweens = new(), _scaleTweens = new();
 
     void FlipSecondHalf()
     {
         cardBGImage.node.SetActive(cardFlipped);
         myRect.localScale = new Vector3(0, myRect.localScale.Y, 1);
-        myRect.TweenScale(new Vector3(defaultScale, 1), CARDFLIPTIME).SetEase(Ease.OutBack)
+        _flipTweens.Start(myRect, RectTween.Property.LocalScale, new Vector3(defaultScale, 1), CARDFLIPTIME).SetEase(Ease.OutBack)
             .OnUpdate(_flipWidening ??= FlipWidening).OnComplete(_endFlip ??= EndFlip);
     }
 
@@ -171,7 +173,7 @@ public sealed partial class UICard : Component, ICardView
         {
             _pendingDespawn = deSpawnOnComplete;
             _pendingComplete = onComplete;
-            _moveTween = myRect.TweenAnchorPos(pos, time).SetEase(easing).OnComplete(_onMoveComplete ??= EndMove);
+            _moveTween = _moveTweens.Start(myRect, RectTween.Property.AnchoredPosition, new Vector3(pos, 0), time).SetEase(easing).OnComplete(_onMoveComplete ??= EndMove);
         }
         else
         {
@@ -199,7 +201,7 @@ public sealed partial class UICard : Component, ICardView
     /// <summary>Animates the uniform scale to <paramref name="scaleTo"/>, linear.</summary>
     public void TweenScale(float scaleTo, float time, Action? onComplete = null)
     {
-        var t = myRect.TweenScale(new Vector3(scaleTo, scaleTo, 1), time).SetEase(Ease.Linear);
+        var t = _scaleTweens.Start(myRect, RectTween.Property.LocalScale, new Vector3(scaleTo, scaleTo, 1), time).SetEase(Ease.Linear);
         if (onComplete != null) t.OnComplete(onComplete);
     }
 

@@ -93,10 +93,11 @@ public sealed partial class UIPlayer
         }
         if (cardsCount < 1) return;
         for (int k = Math.Max(0, HANDSLOTS - cardsCount); k < HANDSLOTS && k < handCardsRects.Length; k++)
-            if (isActiveAndEnabled) StartCoroutine(DealDummyCard(k, Timed((k + 1) * HANDDEALTIME)));
+            if (isActiveAndEnabled) DealDummyCard(k, Timed((k + 1) * HANDDEALTIME));
     }
 
-    IEnumerator DealDummyCard(int k, float seconds)
+    // Three tweens and nothing after them: a plain call, not a routine, so a deal allocates no routine.
+    void DealDummyCard(int k, float seconds)
     {
         var slot = handCardsRects[k];
         slot.node.SetActive(true);
@@ -106,17 +107,24 @@ public sealed partial class UIPlayer
         if (deckArea is { } deck) slot.position = deck.position;
         slot.localEulerAngles = new Vector3(0, 0, 0);
         slot.localScale = new Vector3(DUMMYDEALSTARTSCALE, DUMMYDEALSTARTSCALE, 1);
-        slot.TweenAnchorPos(restPosition, seconds).SetEase(Ease.OutCirc);
-        slot.TweenRotation(new Vector3(restAngles.X, restAngles.Y, 0), seconds).SetEase(Ease.Linear);
-        slot.TweenScale(restScale, seconds).SetEase(Ease.Linear);
-        yield return new WaitForSeconds(seconds + HANDDEALTIME);
+        var tweens = k < _dummyTweens.Length ? _dummyTweens[k] : new RectTweenSlots();
+        tweens.Start(slot, RectTween.Property.AnchoredPosition, new Vector3(restPosition, 0), seconds).SetEase(Ease.OutCirc);
+        tweens.Start(slot, RectTween.Property.LocalEulerAngles, new Vector3(restAngles.X, restAngles.Y, 0), seconds).SetEase(Ease.Linear);
+        tweens.Start(slot, RectTween.Property.LocalScale, restScale, seconds).SetEase(Ease.Linear);
     }
+
+    // Each dummy slot's three deal tweens, twice over: a deal kills the slot's last ones, which leave the
+    // runner only at the end of the frame.
+    RectTweenSlots[] _dummyTweens = Array.Empty<RectTweenSlots>();
 
     // Rest poses of the dummy slots, recorded when the seat is built.
     (Vector2 position, Vector3 angles, Vector3 scale)[] _dummyRestPoses = Array.Empty<(Vector2, Vector3, Vector3)>();
 
-    internal void RecordDummyRestPoses() =>
+    internal void RecordDummyRestPoses()
+    {
         _dummyRestPoses = handCardsRects.Select(r => (r.anchoredPosition, r.localEulerAngles, r.localScale)).ToArray();
+        _dummyTweens = handCardsRects.Select(_ => new RectTweenSlots(6)).ToArray();
+    }
 
     void RestoreDummyPose(int k)
     {

@@ -91,10 +91,38 @@ public sealed partial class UIVelmorGame
     /// Plays the build-pile effect <paramref name="key"/> over pile <paramref name="buildPileIndex"/> after
     /// <paramref name="delay"/> seconds; a newer request replaces one that is playing.
     /// </summary>
-    public async void PlayBuildDeckAnimation(string key, int buildPileIndex, float delay, bool loop)
+    public void PlayBuildDeckAnimation(string key, int buildPileIndex, float delay, bool loop)
     {
         if (buildPileIndex < 0 || buildPileIndex >= _buildPiles.Length) return;
-        if (delay > 0) await Delay.Seconds(delay, _lifetime.Token);
+        if (delay <= 0) { PlayBuildDeckAnimationNow(key, buildPileIndex, loop); return; }
+        if (_delayedAnimations.Length != _buildPiles.Length) _delayedAnimations = new DelayedAnimation[_buildPiles.Length];
+        ref var slot = ref _delayedAnimations[buildPileIndex];
+        if (slot.waiting)
+        {
+            // A second request for the same pile while one waits: rare, so it may allocate.
+            Scheduler.Schedule(() => PlayBuildDeckAnimationNow(key, buildPileIndex, loop), delay, _lifetime.Token);
+            return;
+        }
+        slot.key = key;
+        slot.loop = loop;
+        slot.waiting = true;
+        slot.step ??= () => PlayDelayedAnimation(buildPileIndex);
+        Scheduler.Schedule(slot.step, delay, _lifetime.Token);
+    }
+
+    // A delayed effect waits in its pile's slot with a cached step, so that a computer's play allocates nothing.
+    struct DelayedAnimation { public string key; public bool loop, waiting; public Action? step; }
+    DelayedAnimation[] _delayedAnimations = Array.Empty<DelayedAnimation>();
+
+    void PlayDelayedAnimation(int buildPileIndex)
+    {
+        ref var slot = ref _delayedAnimations[buildPileIndex];
+        slot.waiting = false;
+        PlayBuildDeckAnimationNow(slot.key, buildPileIndex, slot.loop);
+    }
+
+    void PlayBuildDeckAnimationNow(string key, int buildPileIndex, bool loop)
+    {
         if (node.isDestroyed || !buildPileAnimation.HasClip(key)) return;
         var anim = buildPileAnimation.node;
         anim.rect.position = _buildPiles[buildPileIndex].position;

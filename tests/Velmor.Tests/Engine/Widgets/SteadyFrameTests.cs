@@ -45,3 +45,60 @@ public class SteadyFrameTests
         Assert.True(field.isFocused && fx.isPlaying);
     }
 }
+
+[Collection("engine")]
+public class CounterLabelTests
+{
+    // Made before measuring: the label's relayout is what counts, not the game's number strings.
+    static readonly string[] s_counts = Enumerable.Range(0, 60).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    [Fact]
+    public void A_label_whose_one_word_changes_every_frame_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas("c");
+        var label = new Node("Count", canvas).AddComponent<Text>();
+        label.rect.sizeDelta = new Vector2(200, 80);
+        label.text = "0:00";
+        host.Step(2);
+        label.text = s_counts[1];
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            label.text = s_counts[i % s_counts.Length];
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("59", label.displayedText);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.LowerRight)]
+    public void A_plain_word_is_laid_out_as_the_same_word_in_markup(TextAnchor alignment)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas("c");
+        Text Label(string text)
+        {
+            var t = new Node("L", canvas).AddComponent<Text>();
+            t.rect.sizeDelta = new Vector2(300, 120);
+            t.alignment = alignment;
+            t.fontSize = 40;
+            t.text = text;
+            return t;
+        }
+        var plain = Label("12:05");
+        var marked = Label("<b></b>12:05");
+        _ = plain.displayedText;
+        _ = marked.displayedText;
+
+        Assert.Equal(marked.preferredSize, plain.preferredSize);
+        Assert.True(plain.preferredSize.X > 0);
+    }
+}
