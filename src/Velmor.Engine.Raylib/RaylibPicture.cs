@@ -54,7 +54,7 @@ internal sealed class RaylibPicture : IDisposable
         return w > 0 && h > 0 ? (w, h) : null;
     }
 
-    static int ExactHalvings(int w, int h)
+    internal static int ExactHalvings(int w, int h)
     {
         int n = 0;
         while (n < 4 && w % 2 == 0 && h % 2 == 0 && w > 1 && h > 1) { w /= 2; h /= 2; n++; }
