@@ -37,7 +37,6 @@ public static class DesktopRun
             return exitUsage;
         }
 
-        NativeHeap.ReturnLargeBlocksToSystem();
         DesktopWarmUp.Start();
         var startupClock = new DesktopStartupClock(options.sceneName);
         RaylibWindow window;
