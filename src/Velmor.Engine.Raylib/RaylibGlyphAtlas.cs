@@ -53,22 +53,55 @@ internal sealed class RaylibGlyphAtlas : IDisposable
         font = f;
     }
 
+    /// <summary>
+    /// Transparent pixels around each glyph in the atlas. One is all filtering needs, as glyphs are never
+    /// drawn more than a little larger than rasterised; raylib's own loader leaves four, which makes many
+    /// atlases a power of two larger.
+    /// </summary>
+    const int glyphPadding = 1;
+
     static unsafe Raylib_cs.Font? Rasterise(string path, int size, int[] codepoints)
     {
+        int dataSize = 0;
+        byte* data = Raylib.LoadFileData(path, ref dataSize);
+        if (data == null) return null;
         // Raylib notes every glyph taller than the size (accented capitals such as U+0134); that is
         // expected of a face's tallest letters and not worth a line per load.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib_cs.Font f;
-        try { f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length); }
-        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        if (f.GlyphCount == 0 || f.Texture.Id == 0) return null;
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        // Raylib keeps a bitmap of every glyph beside the texture; drawing only needs the texture.
-        for (int i = 0; i < f.GlyphCount; i++)
+        GlyphInfo* glyphs;
+        Rectangle* recs = null;
+        Image atlas = default;
+        try
         {
-            Raylib.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = default;
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(data, dataSize, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs != null) atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, glyphPadding, 0);
         }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.UnloadFileData(data);
+        }
+        if (glyphs == null) return null;
+        var texture = atlas.Data != null ? Raylib.LoadTextureFromImage(atlas) : default;
+        if (atlas.Data != null) Raylib.UnloadImage(atlas);
+        // Raylib keeps a bitmap of every glyph beside the texture; drawing only needs the texture.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var f = new Raylib_cs.Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = glyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (texture.Id == 0) { Raylib.UnloadFont(f); return null; }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
     }
 

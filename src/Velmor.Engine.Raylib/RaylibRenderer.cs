@@ -128,8 +128,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexture(Texture texture, RectF source, in DrawQuad quad, Color tint)
     {
-        if (texture.handle is not RlTexture tex || quad.size.X <= 0 || quad.size.Y <= 0) return;
+        if (quad.size.X <= 0 || quad.size.Y <= 0) return;
         var src = new Rectangle(source.x, source.y, source.width, source.height);
+        RlTexture tex;
+        if (texture.handle is RaylibPicture picture)
+        {
+            var unneeded = RaylibPicture.LevelsUnneeded(MathF.Abs(source.width), MathF.Abs(source.height), quad.size.X * _scale, quad.size.Y * _scale);
+            if (picture.TextureFor(unneeded) is not { } t) return;
+            tex = t;
+            // The source is given in the full picture's pixels; the texture may start at a smaller level.
+            float f = 1f / (1 << picture.dropped);
+            src = new Rectangle(src.X * f, src.Y * f, src.Width * f, src.Height * f);
+        }
+        else if (texture.handle is RlTexture t) tex = t;
+        else return;
         if (quad.rotation == 0f)
         {
             Raylib.DrawTexturePro(tex, src, SnappedBounds(quad), Vector2.Zero, 0f, ToRl(tint));
@@ -142,7 +154,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawNineSlice(Texture texture, Vector4 border, in DrawQuad quad, Color tint)
     {
-        if (texture.handle is not RlTexture tex || quad.size.X <= 0 || quad.size.Y <= 0) return;
+        if (quad.size.X <= 0 || quad.size.Y <= 0) return;
+        // The borders are counted in the full picture's pixels, so a nine-slice always draws from the full size.
+        RlTexture tex;
+        if (texture.handle is RaylibPicture picture && picture.TextureFor(0) is { } t && picture.dropped == 0) tex = t;
+        else if (texture.handle is RlTexture full) tex = full;
+        else return;
         var info = new NPatchInfo
         {
             Source = new Rectangle(0, 0, tex.Width, tex.Height),
@@ -205,13 +222,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Texture? LoadTexture(string path)
     {
         if (!File.Exists(path)) return null;
-        try { return LoadTexture(File.ReadAllBytes(path), Path.GetFileName(path)); }
+        try
+        {
+            // A PNG is decoded when first drawn, at the size it is drawn at; its header gives the size now.
+            if (RaylibPicture.FromPngFile(path, ReadHeader(path)) is { } picture) return Track(picture);
+            return LoadTexture(File.ReadAllBytes(path), Path.GetFileName(path));
+        }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
 
+    static byte[] ReadHeader(string path)
+    {
+        var header = new byte[24];
+        using var file = File.OpenRead(path);
+        int n = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        return n == header.Length ? header : Array.Empty<byte>();
+    }
+
+    Texture Track(RaylibPicture picture) => new(picture.name, picture.width, picture.height, picture);
+
     public Texture? LoadTexture(byte[] encoded, string name)
     {
+        if (RaylibPicture.FromPngBytes(encoded, name) is { } picture) return Track(picture);
         var type = FileTypeOf(encoded) ?? Path.GetExtension(name);
         if (string.IsNullOrEmpty(type)) return null;
         var image = Raylib.LoadImageFromMemory(type, encoded);
@@ -245,7 +278,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Unload(Texture texture)
     {
-        if (texture.handle is RlTexture tex) Raylib.UnloadTexture(tex);
+        if (texture.handle is RaylibPicture picture) picture.Dispose();
+        else if (texture.handle is RlTexture tex) Raylib.UnloadTexture(tex);
     }
 
     /// <summary>

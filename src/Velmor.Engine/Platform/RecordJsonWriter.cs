@@ -1,5 +1,6 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -10,7 +11,7 @@ namespace Velmor.Engine.Platform;
 /// Writes a record graph as JSON exactly as <see cref="JsonSerializer"/> would with the same options, but
 /// without allocating: the serialiser rents a fresh frame stack for every nested value, which a save at
 /// every turn would pay each time. The member list, names and order come from the serialiser's own
-/// contract; each member is read through a compiled getter and written by a small typed writer. Graphs of
+/// contract; each member is read through a typed getter and written by a small typed writer. Graphs of
 /// classes with numbers, booleans, enumerations (as numbers), strings, lists and arrays are covered; any
 /// other shape (custom converters, conditional members, structs, dictionaries…) is left to the serialiser.
 /// </summary>
@@ -88,20 +89,35 @@ internal static class RecordJsonWriter
                 throw new NotSupportedException($"{type}.{p.Name} is written under conditions or by its own converter");
             var member = p.AttributeProvider as MemberInfo ?? throw new NotSupportedException($"{type}.{p.Name} is no field or property");
             var valueWriter = Build(p.PropertyType, options, building);
-            var source = Expression.Parameter(type, "record");
-            Expression read = member switch
-            {
-                FieldInfo f => Expression.Field(source, f),
-                PropertyInfo pi => Expression.Property(source, pi),
-                _ => throw new NotSupportedException($"{type}.{p.Name} is no field or property"),
-            };
-            if (read.Type != p.PropertyType) throw new NotSupportedException($"{type}.{p.Name} is read as another type");
-            var getter = Expression.Lambda(typeof(Func<,>).MakeGenericType(type, p.PropertyType), read, source).Compile();
+            var getter = Getter(type, member, p.PropertyType) ?? throw new NotSupportedException($"{type}.{p.Name} is read as another type");
             members.Add(Activator.CreateInstance(typeof(Member<,>).MakeGenericType(type, p.PropertyType),
                 JsonEncodedText.Encode(p.Name, options.Encoder), getter, valueWriter)!);
         }
         record.SetMembers(members);
         return record;
+    }
+
+    /// <summary>
+    /// A typed delegate reading <paramref name="member"/>: a property's own getter, or a small method loading
+    /// the field (cheaper to make than a compiled expression, and no expression compiler to load).
+    /// </summary>
+    static Delegate? Getter(Type type, MemberInfo member, Type valueType)
+    {
+        var delegateType = typeof(Func<,>).MakeGenericType(type, valueType);
+        switch (member)
+        {
+            case PropertyInfo pi when pi.PropertyType == valueType && pi.GetMethod is { IsStatic: false } get:
+                return Delegate.CreateDelegate(delegateType, get);
+            case FieldInfo f when f.FieldType == valueType && !f.IsStatic:
+                var method = new DynamicMethod("read_" + f.Name, valueType, new[] { type }, typeof(RecordJsonWriter).Module, skipVisibility: true);
+                var il = method.GetILGenerator();
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ret);
+                return method.CreateDelegate(delegateType);
+            default:
+                return null;
+        }
     }
 
     internal abstract class ValueWriter<T>
@@ -142,15 +158,21 @@ internal static class RecordJsonWriter
 
     sealed class EnumWriter<E> : ValueWriter<E> where E : struct, Enum
     {
-        static readonly Func<E, long> toNumber = CompileToNumber();
+        static readonly TypeCode s_underlying = Type.GetTypeCode(Enum.GetUnderlyingType(typeof(E)));
 
-        static Func<E, long> CompileToNumber()
+        /// <summary>The value as its underlying number, read in place (no boxing).</summary>
+        static long ToNumber(E value) => s_underlying switch
         {
-            var value = Expression.Parameter(typeof(E));
-            return Expression.Lambda<Func<E, long>>(Expression.Convert(Expression.Convert(value, Enum.GetUnderlyingType(typeof(E))), typeof(long)), value).Compile();
-        }
+            TypeCode.SByte => Unsafe.As<E, sbyte>(ref value),
+            TypeCode.Byte => Unsafe.As<E, byte>(ref value),
+            TypeCode.Int16 => Unsafe.As<E, short>(ref value),
+            TypeCode.UInt16 => Unsafe.As<E, ushort>(ref value),
+            TypeCode.Int32 => Unsafe.As<E, int>(ref value),
+            TypeCode.UInt32 => Unsafe.As<E, uint>(ref value),
+            _ => Unsafe.As<E, long>(ref value),
+        };
 
-        public override void Write(Utf8JsonWriter w, E value) => w.WriteNumberValue(toNumber(value));
+        public override void Write(Utf8JsonWriter w, E value) => w.WriteNumberValue(ToNumber(value));
     }
 
     sealed class ListWriter<E>(ValueWriter<E> element) : ValueWriter<List<E>?>
