@@ -157,6 +157,12 @@ public sealed class SavedGameTests : RulesFixture
         File.WriteAllText(savePath, content);
         VelmorGameManager.UseSaveStore(new SaveStore(savePath));
 
+        AssertTheSaveIsSetAsideAndNotResumed();
+    }
+
+    // The saved game at savePath is refused: no resume offer, no table, the file set aside, nothing thrown.
+    void AssertTheSaveIsSetAsideAndNotResumed()
+    {
         Assert.False(VelmorGameManager.CanResumeSavedGame());
         Game.saveLoadedGame = true;
         var manager = AddManager();
@@ -188,15 +194,8 @@ public sealed class SavedGameTests : RulesFixture
         VelmorGameManager.UseSaveStore(new SaveStore(savePath));
         using var log = new Velmor.Tests.Platform.LogCapture();
 
-        Assert.False(VelmorGameManager.CanResumeSavedGame());
-        Game.saveLoadedGame = true;
-        var manager = AddManager();
-        RunFor(3);
-
-        Assert.Null(manager.game);
-        Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(savePath)!), f => f.Contains(".corrupt-"));
+        AssertTheSaveIsSetAsideAndNotResumed();
         Assert.Single(log.all, l => l.message.Contains("cannot be resumed"));
-        Assert.Empty(Lifecycle.errors);
     }
 
     [Fact]
