@@ -44,10 +44,15 @@ public sealed partial class UIPlayer
         for (int j = 0; j < handCards.Count && j < handCardsRects.Length; j++)
         {
             handCards[j].SetParentAndUpdatePosition(handCardsRects[j], Vector2.Zero, true, Timed((j + 1) * HANDDEALTIME), false, Ease.OutExpo,
-                v => v.ToggleInteractive(handPlayable));
+                _onHandCardDealt ??= OnHandCardDealt);
         }
         UpdateDebugHandText();
     }
+
+    // Cached so a deal hands every flight the same callback instead of a new delegate each.
+    Action<UICard>? _onHandCardDealt;
+
+    void OnHandCardDealt(UICard view) => view.ToggleInteractive(handPlayable);
 
     /// <summary>Lays the hand views into their slots one after another; after a build-pile play the seat's views become interactive again.</summary>
     public IEnumerator ReArrangeHandCards(UIDropCell.CellType dropCellType, bool forceRefresh)
@@ -66,9 +71,18 @@ public sealed partial class UIPlayer
                 view.SetParentAndUpdatePosition(handCardsRects[i], Vector2.Zero, true, Timed(0.2f), false, Ease.OutBounce);
             }
             float wait = Timed(Game.showingTutorial ? TUTORIALREARRANGEDELAY : reArrageCardWaitDelay);
-            if (wait > 0) yield return new WaitForSeconds(wait);
+            if (wait > 0) yield return LayoutWait(wait);
         }
         if (dropCellType == UIDropCell.CellType.BuildPile) ToggleAllCardsInteractive(true);
+    }
+
+    // The layout's wait between two cards is nearly always the same length: one object kept for it.
+    WaitForSeconds? _layoutWait;
+
+    WaitForSeconds LayoutWait(float seconds)
+    {
+        if (_layoutWait == null || _layoutWait.seconds != seconds) _layoutWait = new WaitForSeconds(seconds);
+        return _layoutWait;
     }
 
     void StartHandLayout(UIDropCell.CellType dropCellType, bool forceRefresh)

@@ -95,18 +95,37 @@ public sealed partial class UIPlayer
     {
         if (stockPileCountLabel == null) return;
         var label = stockPileCountLabel.rect;
+        _countLabelRect = label;
         var grown = label.localScale * 2.5f;
-        label.TweenScale(grown with { Z = 1 }, Timed(0.1f)).SetEase(Ease.Linear).OnComplete(() =>
-            label.TweenScale(Vector3.One, Timed(0.2f)).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                var burst = stockPileCountLabelAnimationParticle;
-                if (burst == null) return;
-                burst.rect.localScale = label.localScale;
-                burst.SetAlpha(1f);
-                burst.rect.TweenScale(new Vector3(2, 2, 1), Timed(0.2f)).SetEase(Ease.Linear)
-                    .OnComplete(() => burst.rect.localScale = Vector3.Zero);
-                burst.TweenAlpha(0f, Timed(0.2f)).SetEase(Ease.Linear);
-            }));
+        label.TweenScale(grown with { Z = 1 }, Timed(0.1f)).SetEase(Ease.Linear).OnComplete(_settleCountLabel ??= SettleCountLabel);
+    }
+
+    // The steps after the label's growth are cached so a stock play allocates no closures; the label
+    // they act on is the one the last growth started from.
+    RectTransform? _countLabelRect;
+    Action? _settleCountLabel, _burstCountLabel, _hideCountLabelBurst;
+
+    void SettleCountLabel()
+    {
+        if (_countLabelRect is not { } label) return;
+        label.TweenScale(Vector3.One, Timed(0.2f)).SetEase(Ease.Linear).OnComplete(_burstCountLabel ??= BurstCountLabel);
+    }
+
+    void BurstCountLabel()
+    {
+        var burst = stockPileCountLabelAnimationParticle;
+        if (burst == null || _countLabelRect is not { } label) return;
+        burst.rect.localScale = label.localScale;
+        burst.SetAlpha(1f);
+        burst.rect.TweenScale(new Vector3(2, 2, 1), Timed(0.2f)).SetEase(Ease.Linear)
+            .OnComplete(_hideCountLabelBurst ??= HideCountLabelBurst);
+        burst.TweenAlpha(0f, Timed(0.2f)).SetEase(Ease.Linear);
+    }
+
+    // The burst hides again once its flight is over.
+    void HideCountLabelBurst()
+    {
+        if (stockPileCountLabelAnimationParticle is { } burst) burst.rect.localScale = Vector3.Zero;
     }
 
     public UIPlayer DisableStockPile()
