@@ -42,7 +42,8 @@ public sealed class XvfbDisplay : IDisposable
             // Ready once its socket is there; if it exits first, another server took the number meanwhile.
             var waited = Stopwatch.StartNew();
             while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && waited.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(25);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(p, $":{n}", width, height);
+            // The socket may be another suite's server that took the number a moment earlier: ours holds the lock.
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && LockedBy(n) == p.Id) return new XvfbDisplay(p, $":{n}", width, height);
             Stop(p);
         }
         throw new InvalidOperationException($"no free X display number from :{firstDisplay} for Xvfb");
@@ -75,6 +76,12 @@ public sealed class XvfbDisplay : IDisposable
         Stop(_process);
         // A killed server leaves its lock and socket behind; left there, they would use up the display numbers.
         ClearStale(int.Parse(name.TrimStart(':')));
+    }
+
+    static int LockedBy(int n)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : -1; }
+        catch (IOException) { return -1; }
     }
 
     // A number is taken while its lock names a live process; a lock or socket left by a dead server is cleared.
