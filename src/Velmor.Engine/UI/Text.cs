@@ -75,8 +75,6 @@ public sealed class Text : Graphic
         if (!_dirty && area == _laidOutFor) return;
         _dirty = false;
         _laidOutFor = area;
-        // Letters of a script the renderer has not rasterised yet (a name in Greek, say) are added first.
-        GlyphSet.Require(_text);
         _font ??= Resources.LoadFont(fontPath);
         _boldFont ??= Resources.LoadFont(fontPath ?? Resources.boldFontPath);
 

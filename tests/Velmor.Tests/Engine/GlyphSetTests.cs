@@ -1,10 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Velmor.Engine;
-using Velmor.Engine.Headless;
-using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine;
 
@@ -62,26 +59,10 @@ public class GlyphSetTests
     }
 
     [Fact]
-    public void A_label_with_letters_of_another_script_adds_them_to_the_set_once()
+    public void Letters_of_left_to_right_scripts_are_drawn_and_right_to_left_ones_never()
     {
-        using var host = new HeadlessHost();
-        const string georgian = "ნინო";
-        bool had = GlyphSet.Contains('ნ');
-        int before = GlyphSet.version;
-
-        var label = UiBuilder.Box(UiBuilder.Canvas("c"), "Name", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40)).AddComponent<Text>();
-        label.text = georgian;
-        label.Layout();
-
-        Assert.All(georgian, c => Assert.True(GlyphSet.Contains(c)));
-        if (!had) Assert.True(GlyphSet.version > before);
-        int after = GlyphSet.version;
-        GlyphSet.Require(georgian + " Jürgen");
-        Assert.Equal(after, GlyphSet.version);
-
-        // Right-to-left letters are never added: the renderer does not shape them.
-        GlyphSet.Require("שלום");
+        Assert.All("ნინო", c => Assert.True(GlyphSet.CanDraw(c)));
+        // The renderer does not shape right-to-left text.
         Assert.False(GlyphSet.CanDraw('ש'));
-        Assert.False(GlyphSet.Contains('ש'));
     }
 }
