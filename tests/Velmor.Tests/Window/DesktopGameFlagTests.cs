@@ -32,7 +32,8 @@ public sealed class DesktopGameFlagTests
         var data = Path.Combine(Path.GetTempPath(), "velmor-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var r = DesktopProcess.Run(["--bench", "9", "--stock", "2", "--data-dir", data], display.name, TimeSpan.FromSeconds(90));
+            // Stock piles of one card end a game at the first stock play, so even an unlucky deal leaves room for the next game.
+            var r = DesktopProcess.Run(["--bench", "12", "--stock", "1", "--data-dir", data], display.name, TimeSpan.FromSeconds(90));
             Assert.False(r.timedOut, "the bench did not end; stderr:\n" + r.stderr);
             Assert.Equal(0, r.exitCode);
             var finished = System.Text.RegularExpressions.Regex.Match(r.stdout, @"games finished: (\d+);");
