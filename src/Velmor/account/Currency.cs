@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.Account;
 
 /// <summary>The coin balance of the logged-in backend account, mirrored to the backend's virtual currency.</summary>
 public sealed class Currency

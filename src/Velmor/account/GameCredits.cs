@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Account;
 
 /// <summary>
 /// Credits each game's start and result to the local profile exactly once. Every table the game manager

@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Account;
 
 /// <summary>Result of a login attempt: success, how, whether the account was new, and the error text on failure.</summary>
 public delegate void LoginComplete(bool success, LoginType type, bool isNewAccount, string? error);

@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
 
-namespace Velmor;
+namespace Velmor.Account;
 
 public delegate void OnCoinsUpdated(int previousCoins, int newCoins);
 

@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
 
-namespace Velmor;
+namespace Velmor.Account;
 
 /// <summary>
 /// The local player's profile. Every value has two homes: the copy of the backend account for this run

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The stock-count choice (5 to 30 cards) and, for a private room, the player count above it.</summary>
 public static class CardsCountSelectorWindowView

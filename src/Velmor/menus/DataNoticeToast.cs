@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine.Platform;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>
 /// Tells the player once, as a toast over the main menu, that a preference or save file could not be read

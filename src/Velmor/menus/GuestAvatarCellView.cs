@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>Builds the cells of the horizontal avatar lists (guest login and profile editing).</summary>
 public static class GuestAvatarCellView

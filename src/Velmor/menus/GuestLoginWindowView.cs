@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The guest window: choose an avatar, type a name, submit.</summary>
 public static class GuestLoginWindowView

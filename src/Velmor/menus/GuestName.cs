@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>
 /// Cleaning of a typed player name. Letters of every script the game's fonts draw are kept with their

@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The main-menu scene: its controller, every screen and window, the tutorial overlay and the modal layer.</summary>
 public static class IntroScene

@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 // Game start: the offline game with its stock-count choice and saved-game offer, the tutorial's menu
 // steps, and the online buttons as far as a build without a realtime service goes.

@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 // The main-menu screen: entering it, its header (picture, name, level bar, coins), the rate prompt and
 // the back key.

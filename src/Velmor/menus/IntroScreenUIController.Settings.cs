@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 // The profile window and its editing window, the settings screen, sharing, title news and the store link.
 public sealed partial class IntroScreenUIController

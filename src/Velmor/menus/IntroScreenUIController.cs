@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>
 /// The main menu's controller. This part: the splash, the first-start language choice, the login and the

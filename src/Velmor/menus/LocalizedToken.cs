@@ -1,7 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>Keeps a label on the text of a localisation token that has no <see cref="LKeys"/> member, following language changes.</summary>
 public sealed class LocalizedToken : Component

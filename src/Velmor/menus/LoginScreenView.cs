@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The login screen: the first-start language choice, then the login choices (social network or guest).</summary>
 public static class LoginScreenView

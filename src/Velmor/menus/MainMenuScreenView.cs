@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The main menu: a header (picture, name, level, coins, settings) above the title and the play buttons.</summary>
 public static class MainMenuScreenView

@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>Localisation tokens of the main menu's own texts (rows "MENU_…" of the localisation table).</summary>
 public static class MenuKeys

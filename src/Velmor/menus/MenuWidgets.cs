@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>Pieces the menu's screens and windows share: avatar frames, level bars, tick-box buttons and labels of menu texts.</summary>
 public static class MenuWidgets

@@ -1,6 +1,6 @@
 using Velmor.Engine.Platform;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>
 /// The privacy policy's page: what the game keeps on the device, that the game against the computer sends

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The profile window: picture, name, level with its bar, coins, games played and wins, and the edit button.</summary>
 public static class ProfileWindowView

@@ -1,7 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>Breathes a graphic's opacity so a waiting text looks alive.</summary>
 public sealed class PulseAlpha : Component

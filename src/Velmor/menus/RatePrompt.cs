@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>When the main menu may ask the player to rate the game: every fifth launch, once per run, until they rated.</summary>
 public static class RatePrompt

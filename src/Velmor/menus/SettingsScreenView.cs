@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The settings: language on the left; sound, help, links and logout on the right.</summary>
 public static class SettingsScreenView

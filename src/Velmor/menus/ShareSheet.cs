@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>
 /// The desktop's share sheet: a desktop has no system-wide sharing, so the text goes to the clipboard and

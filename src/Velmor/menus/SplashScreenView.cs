@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The splash: the game's name, a fan of cards, the status line the login writes to, and the version.</summary>
 public static class SplashScreenView

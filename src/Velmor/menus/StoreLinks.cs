@@ -1,6 +1,6 @@
 using RekUiFramework;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>Web addresses of the store pages and the texts the game shares.</summary>
 public static class StoreLinks

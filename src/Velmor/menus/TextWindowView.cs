@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>Windows that show a title and a body of text: the rules, how to play, the privacy policy and the title news.</summary>
 public static class TextWindowView

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The tutorial's menu step: a hint above the stock-count choice that lets every touch through.</summary>
 public static class TutorialOverlayView

@@ -1,7 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>One cell of an avatar list: the picture, a background whose colour marks the selection, and its index in the skin's guest avatars.</summary>
 public sealed class UIGuestAvatar : Component, IPointerClickHandler

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>The profile editing window: another avatar, another name; save or leave unchanged.</summary>
 public static class UpdateProfileWindowView

@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Menus;
 
 /// <summary>
 /// Opens the menus' web pages in the browser and says so in a toast. Where nothing can open a browser the

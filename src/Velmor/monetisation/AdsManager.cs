@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Monetisation;
 
 /// <summary>Raised when a rewarded video became available (true) or could not be had (false).</summary>
 public delegate void RewardAdLoaded(bool succes);

@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Online;
 
 /// <summary>Where this device stands in an online game.</summary>
 public enum PUNGameStates { None = 0, JoinedGame = 1, GameStarted = 2, GameOver = 3 }

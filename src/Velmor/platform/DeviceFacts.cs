@@ -2,7 +2,7 @@ using System.Net.NetworkInformation;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
 
-namespace Velmor;
+namespace Velmor.Platform;
 
 /// <summary>Facts about the device the game runs on.</summary>
 public interface IDeviceFacts

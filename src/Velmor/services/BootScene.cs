@@ -1,7 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>The first scene: the app-wide managers and the loader that opens the main menu.</summary>
 public static class BootScene

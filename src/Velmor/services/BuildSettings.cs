@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>
 /// Build data kept out of the source code: the advertising-id pass phrase and salt, and service

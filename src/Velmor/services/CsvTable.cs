@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>
 /// A small RFC 4180 reader: fields separated by commas, records by CRLF or LF (a lone CR too);

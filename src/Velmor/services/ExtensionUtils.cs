@@ -3,7 +3,7 @@ using System.Globalization;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>Small helpers used all over the game: delayed calls, text helpers and the shared shuffle.</summary>
 public static class ExtensionUtils

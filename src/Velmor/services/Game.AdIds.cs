@@ -2,7 +2,7 @@ using RekUiFramework;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 public static partial class Game
 {

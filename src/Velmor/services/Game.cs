@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 public delegate void OnUIStateChanged(UIScreens screen);
 public delegate void OnGameNotification(string message);

@@ -12,7 +12,7 @@ public sealed class GameData
 {
     public string name = "default";
     public int gameVersion = 1;
-    public Velmor.GameMode gameMode = Velmor.GameMode.Offline;
+    public Velmor.Services.GameMode gameMode = Velmor.Services.GameMode.Offline;
     public bool useLogs = true;
     public string playfabID = "";
     public string photonID = "", photonChatID = "";
@@ -70,7 +70,7 @@ public sealed class GameSkins
     public int skinIndex;
 
     /// <summary>0 when the skin cleaner is on, else the selected skin.</summary>
-    public int currentSkinIndex => Velmor.Game.useGameSkinCleaner ? 0 : skinIndex;
+    public int currentSkinIndex => Velmor.Services.Game.useGameSkinCleaner ? 0 : skinIndex;
 
     GameSkin? Current => skins.Count == 0 ? null : skins[Math.Clamp(currentSkinIndex, 0, skins.Count - 1)];
 

@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>How the game being set up or played is played.</summary>
 public enum PlayModes { Offline, OnlineRandom, OnlinePrivate }

@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>
 /// The one app-wide object that survives scene loads. It counts the launch and holds the controllers of

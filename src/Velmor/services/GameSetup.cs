@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>
 /// Where the game meets the engine: registers the scenes in build order and loads the first one. The

@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>
 /// Tokens of the localisation table (assets/Localization/localization.csv). The table has one row

@@ -2,7 +2,7 @@ using System.Text;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>
 /// Text lookup for every string the game shows. The table is a CSV file (header

@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>The boot scene's only job: load the main menu <see cref="loadDelay"/> seconds after it starts.</summary>
 public sealed class SceneLoader : Component

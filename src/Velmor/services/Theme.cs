@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>The colours every screen of the game draws with.</summary>
 public static class Theme

@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.Services;
 
 /// <summary>
 /// The calendar date and time, for the few features that depend on real dates (waiting times that run

@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>Every effect and voice clip; each is the file FX/ + its name in the assets.</summary>
 public enum AudioClips

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// The four build-pile effects, each with its own shape as well as its own colour so that they read

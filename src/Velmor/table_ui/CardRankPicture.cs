@@ -1,7 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// One rank picture of a card view (the large one in the middle or the small corner index): the rank as

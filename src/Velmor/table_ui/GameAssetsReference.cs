@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>A computer player's name and avatar number in the skin's lists.</summary>
 public sealed class AIPlayerProfile

@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// The game scene, built in code: the canvas with the table view, the pool of card views, the modal

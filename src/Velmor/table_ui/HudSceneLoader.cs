@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// Adds the heads-up display to a table scene that was loaded without it (started on its own). It looks

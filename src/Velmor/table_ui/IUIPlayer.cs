@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>A seat view as the table view drives it: binding, visibility, restoring and chat.</summary>
 public interface IUIPlayer : ISeatView

@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// Plays the background music and every effect and voice clip. One instance lives for the whole app;

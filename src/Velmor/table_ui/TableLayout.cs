@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// Builds the table view's node tree on the 1920 × 1080 canvas: felt, the deck area, four build piles with

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// Builds the tutorial overlay: nine explanation screens (texts "TUT_0" … "TUT_8") in a banner over the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // Picking a card up and dropping it: the drag follows the pointer in the table's top layer; a drop that
 // no cell accepted sends the card back where it came from, and the turn timer running out stops the drag.

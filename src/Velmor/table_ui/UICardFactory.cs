@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>Builds the node tree of one card view: outline, face, rank pictures and back, at the face picture's size.</summary>
 public static class UICardFactory

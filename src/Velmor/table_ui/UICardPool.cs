@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// The game scene's pool of card views. Taking a view makes a pooled one active under a parent at a

@@ -1,7 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The cell as a scene component: it lies over a pile area whose picture (an Image on the same node) is
 // its hit area, decides whether a released card may land there and announces a legal drop.

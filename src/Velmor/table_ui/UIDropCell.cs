@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// A drop cell over a discard pile or a build pile. Every cell raises the one shared

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The local seat played by the computer (the autoplay switch of the game manager): its real hand, stock
 // and discard views follow the computer's plays, and the player cannot drag them.

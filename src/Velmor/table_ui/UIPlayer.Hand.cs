@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The hand: dealing, laying the hand out again, the opponents' dummy backs, stray views, and the
 // interactivity switches the tutorial uses.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The local player's own moves as the seat shows them: drops on build and discard piles, the discard
 // forced by the online timer, and undo.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // What an opponent seat shows of another player's moves: discards and plays to the build piles, created
 // as views at the moment they are played, and the stock count of a remote seat.

@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // Name and avatar of the bound player.
 public sealed partial class UIPlayer

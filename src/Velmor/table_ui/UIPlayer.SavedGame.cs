@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // Laying out a resumed or resynchronised game: every card of the bound seat at once, without flips.
 public sealed partial class UIPlayer

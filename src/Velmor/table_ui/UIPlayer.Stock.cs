@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The stock pile: the dealing flight of card backs, the face-up top card, the count label and its burst.
 public sealed partial class UIPlayer

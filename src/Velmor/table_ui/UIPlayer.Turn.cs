@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // Turn begin and end as the seat shows them: the marker, the online countdown, interactivity, and the
 // drop subscription that exists only during the local player's turn.

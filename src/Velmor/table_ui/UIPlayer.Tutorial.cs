@@ -1,7 +1,7 @@
 using System.Collections;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The tutorial walkthrough of the first offline game. It is driven by three hooks of the local seat
 // (turn begin, the local drop, an opponent's discard) and shows one explanation screen at a time,

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// Builds the insides of a seat view in its box (centre pivot, canvas units, y up). The local seat is a

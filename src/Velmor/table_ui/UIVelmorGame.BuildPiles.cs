@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The card views lying on the four build piles, the flight of a completed pile, the build-pile effect
 // and the lay-out of a restored table.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // Seats: four seat views, seat 0 always the local player's at the bottom, the others in turn order
 // along the top of the table.

@@ -2,7 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 // The tutorial overlay: one explanation screen at a time with its spoken clip, and the skip button. The
 // step script that calls it lives in the local seat view.

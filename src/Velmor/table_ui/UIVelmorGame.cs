@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// The view of one game table: the seat views, the deck area, the four build piles with the card views

@@ -59,7 +59,7 @@ public class CoroutineTests
         var node = new Node("o");
         var owner = node.AddComponent<Owner>();
         bool called = false;
-        Velmor.ExtensionUtils.InvokeDelayed(owner, () => called = true, 0.3f);
+        Velmor.Services.ExtensionUtils.InvokeDelayed(owner, () => called = true, 0.3f);
         host.Step();
         switch (how)
         {

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi.Hud;
 
 /// <summary>
 /// The game-over screen: the headline over its win or loss animation, a card with one row per player

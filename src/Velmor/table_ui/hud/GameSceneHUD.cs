@@ -1,7 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi.Hud;
 
 /// <summary>
 /// Builds the scene "GameSceneHUD", loaded on top of the table scene: the display's canvas with the

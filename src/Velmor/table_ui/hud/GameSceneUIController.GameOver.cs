@@ -2,7 +2,7 @@ using System.Collections;
 using RekUiFramework;
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi.Hud;
 
 // The end of a game: the game-over screen, the restart countdown and its correction after a stay in
 // the background, and players leaving while the results show.

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi.Hud;
 
 /// <summary>
 /// The gameplay screen: only the corners, so that the table stays free. Top left the coin balance (and

@@ -4,7 +4,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi.Hud;
 
 /// <summary>
 /// The rules window and the how-to-play window: a card with a scrolling page of sections, each a

@@ -3,7 +3,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
-namespace Velmor;
+namespace Velmor.TableUi.Hud;
 
 /// <summary>
 /// The pause screen: a veil over the table and a card with the music and effect switches, the way

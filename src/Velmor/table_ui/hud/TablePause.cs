@@ -1,6 +1,6 @@
 using Velmor.Engine;
 
-namespace Velmor;
+namespace Velmor.TableUi.Hud;
 
 /// <summary>
 /// The pause screen of an offline game stops the table: game time stands still, so the seats' steps,
