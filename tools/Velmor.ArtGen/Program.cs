@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Velmor.ArtGen;
 
-// Regenerates every picture under src/Velmor.Desktop/assets/{Cards,Avatars,Table,UI}.
+// Regenerates every picture under src/Velmor.Desktop/assets/{Cards,Avatars,Table,UI,Achievements}.
 // The output depends only on this code, so two runs write the same bytes.
 //   dotnet run -c Release --project tools/Velmor.ArtGen [-- --out DIR]
 
@@ -17,6 +17,7 @@ TableArt.Register(jobs);
 UiArt.Register(jobs);
 FxArt.Register(jobs);
 GameOverFxArt.Register(jobs);
+AchievementArt.Register(jobs);
 
 var sw = Stopwatch.StartNew();
 var results = new (string Path, int Size)[jobs.Count];
