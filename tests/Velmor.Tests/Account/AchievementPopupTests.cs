@@ -95,6 +95,22 @@ public sealed class AchievementPopupTests : IDisposable
     }
 
     [Fact]
+    public void What_lies_beneath_the_pop_up_stays_usable_while_it_shows()
+    {
+        int pressed = 0;
+        var button = RekUiFramework.UiKit.PrimaryButton(_ui.canvas, LKeys.OK, () => pressed++, new System.Numerics.Vector2(600, 300));
+        button.rect.anchorMin = button.rect.anchorMax = new System.Numerics.Vector2(0.5f, 1);
+        button.rect.anchoredPosition = new System.Numerics.Vector2(0, -145);
+        AchievementsHandler_Complete(s_win);
+        _ui.host.Advance(arrival + 0.05f);
+
+        _ui.host.Click(_popup.achievementsRoot!.node);
+        _ui.host.Advance(button.duration + 0.05f);
+
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
     public void A_pop_up_that_is_not_active_does_not_listen()
     {
         _popup.node.SetActive(false);
