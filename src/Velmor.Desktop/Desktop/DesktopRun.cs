@@ -151,10 +151,16 @@ public static class DesktopRun
 
     static bool SceneExists(string name, out string names)
     {
-        GameSetup.RegisterScenes();
-        bool found = SceneManager.IsRegistered(name);
-        names = string.Join(", ", SceneManager.registeredNames);
-        EngineLoop.ResetEngineState();
+        // Asked in a world of its own, so the game's world starts clean.
+        bool found = false;
+        string registered = "";
+        new EngineWorld("scene check").Run(() =>
+        {
+            GameSetup.RegisterScenes();
+            found = SceneManager.IsRegistered(name);
+            registered = string.Join(", ", SceneManager.registeredNames);
+        });
+        names = registered;
         return found;
     }
 

@@ -10,21 +10,18 @@ public sealed class LinksAndPrivacyTests
 {
     const string DEVELOPERPAGE = "https://play.google.com/store/apps/dev?id=";
 
-    static MenuHarness AtTheSettings()
+    /// <summary>The settings screen of a returning player, with a browser that records the addresses and opens or not.</summary>
+    static MenuHarness AtTheSettings(bool browserOpens, List<string> opened)
     {
-        var h = new MenuHarness(MenuHarness.ReturningPlayer);
+        var h = new MenuHarness(() =>
+        {
+            Application.openURL = url => { opened.Add(url); return browserOpens; };
+            MenuHarness.ReturningPlayer();
+        });
         h.WaitForScreen(UIScreens.MainMenuScreen);
         h.menu.ShowSettingsScreen();
         h.WaitForScreen(UIScreens.SettingsScreen);
         return h;
-    }
-
-    static void WithBrowser(bool opens, List<string> opened, Action body)
-    {
-        var previous = Application.openURL;
-        Application.openURL = url => { opened.Add(url); return opens; };
-        try { body(); }
-        finally { Application.openURL = previous; }
     }
 
     [Theory]
@@ -33,9 +30,8 @@ public sealed class LinksAndPrivacyTests
     public void More_games_says_in_a_toast_where_it_goes_and_copies_the_address_when_no_browser_opens(bool browserOpens, string toastKey)
     {
         var opened = new List<string>();
-        WithBrowser(browserOpens, opened, () =>
         {
-            using var h = AtTheSettings();
+            using var h = AtTheSettings(browserOpens, opened);
             Input.clipboard.SetText("before");
 
             h.Tap("MOREGAMESButton");
@@ -46,16 +42,15 @@ public sealed class LinksAndPrivacyTests
             Assert.Equal(string.Format(Localization.GetText(toastKey), address), h.dialog.toastText!.text);
             Assert.Contains(address, h.dialog.toastText.text);
             Assert.Equal(browserOpens ? "before" : address, Input.clipboard.GetText());
-        });
+        }
     }
 
     [Fact]
     public void The_privacy_policy_is_a_window_in_the_game_that_follows_the_language_and_names_the_data_folder()
     {
         var opened = new List<string>();
-        WithBrowser(true, opened, () =>
         {
-            using var h = AtTheSettings();
+            using var h = AtTheSettings(true, opened);
 
             h.Tap("PRIVACYPOLICYButton");
             h.Settle();
@@ -75,6 +70,6 @@ public sealed class LinksAndPrivacyTests
             h.host.PressKey(KeyCode.Escape);
             h.Settle();
             Assert.False(h.IsOpen(UIWindows.PrivacyPolicyWindow));
-        });
+        }
     }
 }

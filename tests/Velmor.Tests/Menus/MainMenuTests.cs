@@ -35,12 +35,13 @@ public sealed class MainMenuTests
     public void TheFifthLaunchAsksOnceThreeSecondsAfterTheMenuAndRatingOpensTheStorePage()
     {
         var opened = new List<string>();
-        var previous = Application.openURL;
-        Application.openURL = url => { opened.Add(url); return true; };
-        try
         {
             // The start counts this launch as the fifth.
-            using var h = AtTheMainMenu(() => PlayerPreference.launchCount = 4);
+            using var h = AtTheMainMenu(() =>
+            {
+                Application.openURL = url => { opened.Add(url); return true; };
+                PlayerPreference.launchCount = 4;
+            });
             h.host.Advance(IntroScreenUIController.RATEDELAY - 0.2f);
             Assert.False(h.dialog.showingDialog);
             h.host.Advance(0.3f);
@@ -52,7 +53,6 @@ public sealed class MainMenuTests
             h.menu.Rate();
             Assert.False(h.dialog.showingDialog);
         }
-        finally { Application.openURL = previous; }
     }
 
     [Fact]
