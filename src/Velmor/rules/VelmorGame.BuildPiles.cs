@@ -87,7 +87,7 @@ public sealed partial class VelmorGame
         deck.ReturnCardsToDeck(tempDeck);
         if (!testingGame) deck.Shuffle(5);
         tempDeck.Clear();
-        onBuildPileCompleteEvent?.Invoke(buildPileIndex);
+        S.onBuildPileCompleteEvent?.Invoke(buildPileIndex);
         if (isOnlineGame && PhotonManager.instance is { } photon)
         {
             photon.SendDeckToOtherPlayers(deck);

@@ -10,10 +10,18 @@ namespace Velmor;
 /// </summary>
 public sealed partial class VelmorGame
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public OnBuildPileCmplete? onBuildPileCompleteEvent;
+    }
+
+    static State S => GameWorldState.current.table;
+
     public delegate void OnBuildPileCmplete(int buildPileID);
 
     /// <summary>A build pile was completed and cleared; the table view clears its pile.</summary>
-    public static event OnBuildPileCmplete? onBuildPileCompleteEvent;
+    public static event OnBuildPileCmplete? onBuildPileCompleteEvent { add => S.onBuildPileCompleteEvent += value; remove => S.onBuildPileCompleteEvent -= value; }
 
     /// <summary>Testing mode: no shuffles, sorted stock piles, deals card by card. Never stored.</summary>
     [JsonIgnore] public bool testingGame;

@@ -8,11 +8,24 @@ namespace Velmor.Services;
 /// <summary>Small helpers used all over the game: delayed calls, text helpers and the shared shuffle.</summary>
 public static class ExtensionUtils
 {
-    /// <summary>The one random generator shared by <see cref="Shuffle{T}"/>; seeded from the clock unless <see cref="Seed"/> is called.</summary>
-    public static Random rng { get; private set; } = new(Environment.TickCount);
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public Random rng = new(Environment.TickCount);
+        // Looks only (a button's unfolding, a scattered card): never touches what the rules draw.
+        public readonly Random cosmetic = new(20240611);
+    }
+
+    static State S => GameWorldState.current.extensionUtils;
+
+    /// <summary>The world's random generator shared by <see cref="Shuffle{T}"/>; seeded from the clock unless <see cref="Seed"/> is called.</summary>
+    public static Random rng => S.rng;
+
+    /// <summary>The world's generator for looks alone, so that views never change what the rules draw.</summary>
+    public static Random cosmeticRng => S.cosmetic;
 
     /// <summary>Makes every later shuffle reproducible.</summary>
-    public static void Seed(int seed) => rng = new Random(seed);
+    public static void Seed(int seed) => S.rng = new Random(seed);
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, unless the owner is destroyed or deactivated first. Nothing happens without an owner.</summary>
     public static void InvokeDelayed(Component? owner, Action? callback, float delay)

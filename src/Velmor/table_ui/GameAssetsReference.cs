@@ -18,6 +18,14 @@ public sealed class AIPlayerProfile
 /// </summary>
 public sealed class GameAssetsReference : IComputerPlayerProfiles
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public GameAssetsReference? s_default;
+    }
+
+    static State S => GameWorldState.current.assets;
+
     public Texture? _cardBGSprite;
     public readonly Texture?[] _cardFaceSprites = new Texture?[4];
     public Texture? _wildSymbolSprite;
@@ -28,7 +36,7 @@ public sealed class GameAssetsReference : IComputerPlayerProfiles
     public readonly List<AIPlayerProfile> _aiPlayerProfilesToUse = new();
     public readonly List<AIPlayerProfile> _onlinePlayerProfilesToUse = new();
 
-    static GameAssetsReference? s_default;
+    static GameAssetsReference? s_default { get => S.s_default; set => S.s_default = value; }
 
     /// <summary>The game manager's set, or the default skin's when there is no game scene.</summary>
     public static GameAssetsReference current =>
