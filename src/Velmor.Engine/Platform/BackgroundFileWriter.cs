@@ -16,6 +16,8 @@ public sealed class BackgroundFileWriter
 
     readonly object gate = new();
     readonly Worker worker;
+    // The world that made this writer: the worker logs into it, as the failure belongs to that game.
+    readonly EngineWorld? world = EngineWorld.bound;
     byte[] pending = [], writing = [];
     int pendingLength;
     Request pendingRequest;
@@ -103,6 +105,7 @@ public sealed class BackgroundFileWriter
 
     void Run()
     {
+        using var scope = EngineWorld.EnterIfAny(world);
         while (true)
         {
             Request request;

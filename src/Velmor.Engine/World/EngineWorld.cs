@@ -55,6 +55,8 @@ public sealed class EngineWorld
     internal readonly UserDataFolder.State dataFolder = new();
     internal readonly DataNotices.State dataNotices = new();
     internal readonly UI.Button.State buttons = new();
+    internal Platform.IBrowserOpener browserOpener = new Platform.DesktopOpener();
+    internal Action<LogLevel, string>? logSink;
     internal EngineLoop? loop;
     internal int rectVersion;
 
@@ -94,6 +96,9 @@ public sealed class EngineWorld
         t_current = this;
         return new Scope(previous);
     }
+
+    /// <summary>Enters <paramref name="world"/> when there is one; otherwise the calling thread keeps its own.</summary>
+    internal static Scope EnterIfAny(EngineWorld? world) => world != null ? world.Enter() : new Scope(t_current);
 
     /// <summary>Runs <paramref name="action"/> inside <see cref="Enter"/>.</summary>
     public void Run(Action action)

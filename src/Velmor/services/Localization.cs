@@ -18,6 +18,7 @@ public static class Localization
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
+        public readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
         public int currentLanguage;
         public Action? onLanguageChanged;
         public Dictionary<string, string?[]>? table;
@@ -46,7 +47,7 @@ public static class Localization
     // Token -> texts indexed by language number; null where the table has no text.
     static Dictionary<string, string?[]>? table { get => S.table; set => S.table = value; }
     // Tokens already reported as unknown, so a label drawn every frame logs only once.
-    static readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+    static HashSet<string> reportedUnknown => S.reportedUnknown;
     static readonly string[] keyNames = Enum.GetNames<LKeys>();
 
     /// <summary>

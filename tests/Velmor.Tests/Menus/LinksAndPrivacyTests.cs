@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Menus;
 
-[Collection("engine")]
 public sealed class LinksAndPrivacyTests
 {
     const string DEVELOPERPAGE = "https://play.google.com/store/apps/dev?id=";

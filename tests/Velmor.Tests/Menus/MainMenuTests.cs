@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Menus;
 
-[Collection("engine")]
 public sealed class MainMenuTests
 {
     static MenuHarness AtTheMainMenu(Action? prepare = null)

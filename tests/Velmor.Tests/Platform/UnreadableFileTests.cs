@@ -4,7 +4,6 @@ using Velmor.Engine.Platform;
 namespace Velmor.Tests.Platform;
 
 /// <summary>Preference and save files that cannot be read: set aside as they are, reported once, never written over.</summary>
-[Collection("static-state")]
 public class UnreadableFileTests
 {
     public static TheoryData<string, string> Faults()

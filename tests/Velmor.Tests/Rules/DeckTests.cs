@@ -1,6 +1,5 @@
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class DeckTests : RulesFixture
 {
     readonly List<(int taken, int left)> _notices = new();
@@ -125,7 +124,6 @@ public sealed class DeckTests : RulesFixture
     }
 }
 
-[Collection("engine")]
 public sealed class CardTests
 {
     [Theory]

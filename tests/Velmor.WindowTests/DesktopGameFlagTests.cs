@@ -1,6 +1,6 @@
 using Velmor.Desktop;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>The flags that start and measure a game at the table.</summary>
 public sealed class DesktopGameFlagTests
