@@ -16,6 +16,9 @@ public static class DesktopRun
 
     public static int Run(DesktopOptions options)
     {
+        // The one world of the app, on the main thread, from the first setting on.
+        var world = new EngineWorld("desktop");
+        world.BindToCurrentThread();
         // Before anything can read preferences.
         if (options.dataDir != null)
         {
@@ -69,7 +72,7 @@ public static class DesktopRun
         DesktopBench? bench = null;
         var renderer = new RaylibRenderer();
         var audio = new RaylibAudio();
-        var loop = new EngineLoop(renderer, new RaylibInput(), audio, window);
+        var loop = new EngineLoop(renderer, new RaylibInput(), audio, window, world);
         Input.clipboard = new RaylibClipboard();
         Resources.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         try

@@ -73,8 +73,8 @@ public sealed class EngineLoop
         _shutDown = true;
         Application.RaiseQuitting();
         SceneManager.DestroyAll();
-        // What the quit hooks saved must be on disk before the process ends.
-        Platform.BackgroundFileWriter.FlushAll();
+        // What this world's quit hooks saved must be on disk before it ends.
+        Platform.BackgroundFileWriter.FlushAll(world);
         audio.Shutdown();
     }
 }

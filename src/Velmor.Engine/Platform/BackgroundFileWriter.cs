@@ -83,6 +83,12 @@ public sealed class BackgroundFileWriter
         foreach (var w in Active()) w.Flush();
     }
 
+    /// <summary>Waits for the queued writes of the writers made in <paramref name="owner"/>; a world that ends waits for its own files only.</summary>
+    public static void FlushAll(EngineWorld owner)
+    {
+        foreach (var w in Active()) if (w.world == owner) w.Flush();
+    }
+
     static BackgroundFileWriter[] Active()
     {
         lock (s_activeGate) return s_active.Count == 0 ? [] : s_active.ToArray();

@@ -57,10 +57,10 @@ public sealed class Deck
             _cards.Add(new Card(0, true, deckID, 3, _uniqueID++));
     }
 
-    /// <summary>Shuffles the cards <paramref name="count"/> times over with the shared generator.</summary>
-    public void Shuffle(int count)
+    /// <summary>Shuffles the cards <paramref name="count"/> times over with the table's generator.</summary>
+    public void Shuffle(int count, Random random)
     {
-        for (int i = 0; i < count; i++) _cards.Shuffle();
+        for (int i = 0; i < count; i++) _cards.Shuffle(random);
     }
 
     /// <summary>

@@ -161,7 +161,7 @@ public sealed partial class Player
         _playerProfile = profileCC;
         _lastGamesGhost = isLastGamesGhost;
         _playerName = profileCC.playerName;
-        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)ExtensionUtils.rng.NextDouble() : 0.5f;
+        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)(game?.random ?? ExtensionUtils.rng).NextDouble() : 0.5f;
     }
 
     bool isOnlineGame => game != null ? game.isOnlineGame : Game.isOnlineGame;

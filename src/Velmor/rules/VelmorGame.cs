@@ -48,6 +48,9 @@ public sealed partial class VelmorGame
     public const int HANDCARDSSIZE = 5;
     public const string INVALIDDROPCELLID = "Invalid drop cell ID";
 
+    /// <summary>This table's generator: its shuffles, deals and computer choices draw from it alone. Never stored.</summary>
+    [JsonIgnore] public Random random = ExtensionUtils.NewTableRandom();
+
     [JsonIgnore] public CancellationTokenSource? CheckIfBuildPileCompletedCancelToken;
     [JsonIgnore] public CancellationTokenSource? setNextPlayerTurnCancelToken;
 
@@ -66,7 +69,7 @@ public sealed partial class VelmorGame
         this.testingGame = testingGame;
         _players = new Player[totalPlayersCount];
         deck = new Deck(numOfDecks);
-        if (!testingGame) deck.Shuffle(5);
+        if (!testingGame) deck.Shuffle(5, random);
     }
 
     [JsonIgnore] public Player[] players => _players;

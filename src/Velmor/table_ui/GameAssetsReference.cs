@@ -82,7 +82,7 @@ public sealed class GameAssetsReference : IComputerPlayerProfiles
     {
         var list = forOnline ? _onlinePlayerProfilesToUse : _aiPlayerProfilesToUse;
         if (list.Count == 0) return new PlayerProfileCC(forOnline ? "Guest" : "AI", "", 0, "", 0);
-        int index = ExtensionUtils.rng.Next(0, Math.Max(1, list.Count - 1));
+        int index = ExtensionUtils.cosmeticRng.Next(0, Math.Max(1, list.Count - 1));
         var p = list[index];
         list.RemoveAt(index);
         return new PlayerProfileCC(p._playerName, "", p._avatarID, "", 0);
