@@ -34,24 +34,22 @@ public sealed class MainMenuTests
     public void TheFifthLaunchAsksOnceThreeSecondsAfterTheMenuAndRatingOpensTheStorePage()
     {
         var opened = new List<string>();
+        // The start counts this launch as the fifth.
+        using var h = AtTheMainMenu(() =>
         {
-            // The start counts this launch as the fifth.
-            using var h = AtTheMainMenu(() =>
-            {
-                Application.openURL = url => { opened.Add(url); return true; };
-                PlayerPreference.launchCount = 4;
-            });
-            h.host.Advance(IntroScreenUIController.RATEDELAY - 0.2f);
-            Assert.False(h.dialog.showingDialog);
-            h.host.Advance(0.3f);
-            Assert.Equal(Game.GetLocTxt(LKeys.RATEUSREQUEST), h.dialogBody);
-            h.Answer(true);
+            Application.openURL = url => { opened.Add(url); return true; };
+            PlayerPreference.launchCount = 4;
+        });
+        h.host.Advance(IntroScreenUIController.RATEDELAY - 0.2f);
+        Assert.False(h.dialog.showingDialog);
+        h.host.Advance(0.3f);
+        Assert.Equal(Game.GetLocTxt(LKeys.RATEUSREQUEST), h.dialogBody);
+        h.Answer(true);
 
-            Assert.True(PlayerPreference.didRate);
-            Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=org.velmor.game" }, opened);
-            h.menu.Rate();
-            Assert.False(h.dialog.showingDialog);
-        }
+        Assert.True(PlayerPreference.didRate);
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=org.velmor.game" }, opened);
+        h.menu.Rate();
+        Assert.False(h.dialog.showingDialog);
     }
 
     [Fact]
