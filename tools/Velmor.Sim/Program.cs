@@ -39,12 +39,14 @@ var sims = Enumerable.Range(0, worlds).Select(w => new SimWorld(w, worlds, games
 new SimWorld(0, 1, 1, seed ^ 0x5EED, stock, dataDir).Run();
 int collectionsBefore = GC.CollectionCount(0);
 long allocatedBefore = GC.GetTotalAllocatedBytes();
+long contentionBefore = Monitor.LockContentionCount;
 var clock = Stopwatch.StartNew();
 if (worlds == 1) sims[0].Run();
 else foreach (var thread in sims.Select(s => s.Start()).ToArray()) thread.Join();
 clock.Stop();
 int collections = GC.CollectionCount(0) - collectionsBefore;
 long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
+long contention = Monitor.LockContentionCount - contentionBefore;
 long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
 Directory.Delete(dataDir, recursive: true);
 
@@ -57,9 +59,9 @@ double gameSeconds = total.gameSeconds;
 
 double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
 var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Format(inv, "stock {0}, steps {1}, steps per game {2:F0}, game time per game {3:F0} s, managed memory at the end {4:F1} MB, allocated per game {5:F0} KB, collections {6}",
+Console.WriteLine(string.Format(inv, "stock {0}, steps {1}, steps per game {2:F0}, game time per game {3:F0} s, managed memory at the end {4:F1} MB, allocated per game {5:F0} KB, collections {6}, contended locks {7}",
     stock, steps, games > 0 ? (double)steps / games : 0, games > 0 ? gameSeconds / games : 0, memoryAtEnd / 1048576.0,
-    games > 0 ? allocated / 1024.0 / games : 0, collections));
+    games > 0 ? allocated / 1024.0 / games : 0, collections, contention));
 Console.WriteLine(string.Format(inv, "games {0}, finished {1}, stalled {2}, invariant violations {3}, worlds {4}, games/s {5:F0}",
     games, finished, stalled, violations, worlds, games / seconds));
 return violations == 0 && finished + stalled == games ? 0 : 1;
