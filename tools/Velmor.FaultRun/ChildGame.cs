@@ -16,8 +16,9 @@ static class ChildGame
     public static int Run(string dataDir, int seed)
     {
         Log.enabled = false;
-        UserDataFolder.Use(dataDir);
         using var host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "assets"));
+        // The host's world holds the data folder, so it is chosen once the host is there.
+        UserDataFolder.Use(dataDir);
         ExtensionUtils.Seed(seed);
         // The first start of a data folder runs the first-launch set-up, which writes the preferences.
         GameSetup.Start(Game.GAMESCENENAME);

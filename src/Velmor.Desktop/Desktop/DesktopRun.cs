@@ -16,6 +16,9 @@ public static class DesktopRun
 
     public static int Run(DesktopOptions options)
     {
+        // The one world of the app, on the main thread, from the first setting on.
+        var world = new EngineWorld("desktop");
+        world.BindToCurrentThread();
         // Before anything can read preferences.
         if (options.dataDir != null)
         {
@@ -69,7 +72,7 @@ public static class DesktopRun
         DesktopBench? bench = null;
         var renderer = new RaylibRenderer();
         var audio = new RaylibAudio();
-        var loop = new EngineLoop(renderer, new RaylibInput(), audio, window);
+        var loop = new EngineLoop(renderer, new RaylibInput(), audio, window, world);
         Input.clipboard = new RaylibClipboard();
         Resources.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         try
@@ -151,10 +154,16 @@ public static class DesktopRun
 
     static bool SceneExists(string name, out string names)
     {
-        GameSetup.RegisterScenes();
-        bool found = SceneManager.IsRegistered(name);
-        names = string.Join(", ", SceneManager.registeredNames);
-        EngineLoop.ResetEngineState();
+        // Asked in a world of its own, so the game's world starts clean.
+        bool found = false;
+        string registered = "";
+        new EngineWorld("scene check").Run(() =>
+        {
+            GameSetup.RegisterScenes();
+            found = SceneManager.IsRegistered(name);
+            registered = string.Join(", ", SceneManager.registeredNames);
+        });
+        names = registered;
         return found;
     }
 

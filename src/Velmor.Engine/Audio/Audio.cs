@@ -3,7 +3,12 @@ namespace Velmor.Engine;
 /// <summary>Sound for game code: effects and music by asset path (relative to the assets folder).</summary>
 public static class Audio
 {
-    internal static IAudioBackend backend = new SilentAudio();
+    internal sealed class State
+    {
+        public IAudioBackend backend = new SilentAudio();
+    }
+
+    internal static IAudioBackend backend { get => EngineWorld.current.audio.backend; set => EngineWorld.current.audio.backend = value; }
 
     /// <summary>The backend in use (the silent one in headless runs).</summary>
     public static IAudioBackend current => backend;

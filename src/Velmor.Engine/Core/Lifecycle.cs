@@ -6,22 +6,22 @@ namespace Velmor.Engine;
 /// </summary>
 public static class Lifecycle
 {
-    static readonly List<Component> s_live = new();
-    static readonly List<Component> s_pendingStart = new();
-    static Component[] s_buffer = new Component[64];
+    internal sealed class State
+    {
+        public readonly List<Component> live = new(), pendingStart = new();
+        public Component[] buffer = new Component[64];
+        public readonly List<Exception> errors = new();
+    }
+
+    static List<Component> s_live => EngineWorld.current.lifecycle.live;
+    static List<Component> s_pendingStart => EngineWorld.current.lifecycle.pendingStart;
+    static Component[] s_buffer => EngineWorld.current.lifecycle.buffer;
 
     /// <summary>Exceptions thrown by game code during frames, newest last (tests assert on it).</summary>
-    public static readonly List<Exception> errors = new();
+    public static List<Exception> errors => EngineWorld.current.lifecycle.errors;
 
     /// <summary>Number of components currently enabled in active nodes.</summary>
     public static int liveCount => s_live.Count;
-
-    internal static void Reset()
-    {
-        s_live.Clear();
-        s_pendingStart.Clear();
-        errors.Clear();
-    }
 
     internal static void Activate(Component c)
     {
@@ -62,21 +62,23 @@ public static class Lifecycle
     {
         RunPendingStarts();
         int n = Snapshot();
+        var buffer = s_buffer;
         for (int i = 0; i < n; i++)
         {
-            var c = s_buffer[i];
+            var c = buffer[i];
             if (!c.isEnabledNow || !c.started) continue;
             try { c.Update(); } catch (Exception e) { Report(e); }
         }
-        Array.Clear(s_buffer, 0, n);
+        Array.Clear(buffer, 0, n);
     }
 
     internal static void RunPendingStarts()
     {
-        while (s_pendingStart.Count > 0)
+        var pending = s_pendingStart;
+        while (pending.Count > 0)
         {
-            var c = s_pendingStart[0];
-            s_pendingStart.RemoveAt(0);
+            var c = pending[0];
+            pending.RemoveAt(0);
             if (c.started || !c.isEnabledNow) continue;
             c.started = true;
             try { c.Start(); } catch (Exception e) { Report(e); }
@@ -86,13 +88,14 @@ public static class Lifecycle
     internal static void RunLateUpdate()
     {
         int n = Snapshot();
+        var buffer = s_buffer;
         for (int i = 0; i < n; i++)
         {
-            var c = s_buffer[i];
+            var c = buffer[i];
             if (!c.isEnabledNow || !c.started) continue;
             try { c.LateUpdate(); } catch (Exception e) { Report(e); }
         }
-        Array.Clear(s_buffer, 0, n);
+        Array.Clear(buffer, 0, n);
     }
 
     /// <summary>Tells every live component that the application was paused (true) or resumed (false).</summary>
@@ -123,15 +126,17 @@ public static class Lifecycle
 
     static int Snapshot()
     {
-        int n = s_live.Count;
-        if (s_buffer.Length < n) s_buffer = new Component[Math.Max(n, s_buffer.Length * 2)];
-        s_live.CopyTo(s_buffer);
+        var s = EngineWorld.current.lifecycle;
+        int n = s.live.Count;
+        if (s.buffer.Length < n) s.buffer = new Component[Math.Max(n, s.buffer.Length * 2)];
+        s.live.CopyTo(s.buffer);
         return n;
     }
 
     /// <summary>Logs and records an exception thrown by game code.</summary>
     public static void Report(Exception e)
     {
+        var errors = Lifecycle.errors;
         errors.Add(e);
         if (errors.Count > 100) errors.RemoveAt(0);
         Log.Error(e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);

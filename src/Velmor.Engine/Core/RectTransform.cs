@@ -18,7 +18,6 @@ public sealed class RectTransform
     // World matrix cache; rebuilt when this or an ancestor changed since it was computed.
     Matrix3x2 _world;
     int _worldVersion = -1;
-    static int s_version;
 
     internal RectTransform(Node node) { this.node = node; }
 
@@ -181,6 +180,6 @@ public sealed class RectTransform
 
     internal void Changed()
     {
-        _localVersion = ++s_version;
+        _localVersion = ++EngineWorld.current.rectVersion;
     }
 }

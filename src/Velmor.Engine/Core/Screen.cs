@@ -12,36 +12,50 @@ public static class Screen
     public const float referenceHeight = 1080f;
 
     /// <summary>Window size in pixels.</summary>
-    public static int width { get; private set; } = 1920;
-    public static int height { get; private set; } = 1080;
+    public static int width => S.width;
+    public static int height => S.height;
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public static float scale { get; private set; } = 1f;
+    public static float scale => S.scale;
     /// <summary>Window position of the canvas's top-left corner.</summary>
-    public static Vector2 offset { get; private set; }
+    public static Vector2 offset => S.offset;
+
+    internal sealed class State
+    {
+        public int width = 1920, height = 1080, targetFrameRate = 60;
+        public float scale = 1f;
+        public Vector2 offset;
+    }
+
+    static State S => EngineWorld.current.screen;
 
     /// <summary>True when the window is taller than wide.</summary>
-    public static bool isPortrait => height > width;
+    public static bool isPortrait => S.height > S.width;
 
     /// <summary>Requested frame rate; the desktop caps it at the display's rate.</summary>
-    public static int targetFrameRate = 60;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
 
     internal static void SetSize(int w, int h)
     {
-        width = Math.Max(1, w);
-        height = Math.Max(1, h);
-        scale = MathF.Min(width / referenceWidth, height / referenceHeight);
-        offset = new Vector2((width - referenceWidth * scale) / 2f, (height - referenceHeight * scale) / 2f);
+        var s = S;
+        s.width = Math.Max(1, w);
+        s.height = Math.Max(1, h);
+        s.scale = MathF.Min(s.width / referenceWidth, s.height / referenceHeight);
+        s.offset = new Vector2((s.width - referenceWidth * s.scale) / 2f, (s.height - referenceHeight * s.scale) / 2f);
     }
 
     /// <summary>Converts a window pixel (origin top-left, y down) to canvas units (origin bottom-left, y up).</summary>
     public static Vector2 WindowToCanvas(Vector2 pixel)
     {
-        var p = (pixel - offset) / scale;
+        var s = S;
+        var p = (pixel - s.offset) / s.scale;
         return new Vector2(p.X, referenceHeight - p.Y);
     }
 
     /// <summary>Converts canvas units (y up) to a window pixel (y down).</summary>
-    public static Vector2 CanvasToWindow(Vector2 canvas) =>
-        new Vector2(canvas.X, referenceHeight - canvas.Y) * scale + offset;
+    public static Vector2 CanvasToWindow(Vector2 canvas)
+    {
+        var s = S;
+        return new Vector2(canvas.X, referenceHeight - canvas.Y) * s.scale + s.offset;
+    }
 }

@@ -18,10 +18,16 @@ public sealed class HeadlessHost : IDisposable
     public readonly EngineLoop loop;
     readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
-    /// <summary>Creates a host with fresh engine state; assets are read from <paramref name="assetsPath"/> when given.</summary>
-    public HeadlessHost(string? assetsPath = null)
+    /// <summary>The world this host runs, bound to the thread that created the host.</summary>
+    public EngineWorld world => loop.world;
+
+    /// <summary>
+    /// Creates a host on a fresh world (or on <paramref name="world"/>) bound to the calling thread; assets
+    /// are read from <paramref name="assetsPath"/> when given.
+    /// </summary>
+    public HeadlessHost(string? assetsPath = null, EngineWorld? world = null)
     {
-        loop = new EngineLoop(renderer, input, audio, window);
+        loop = new EngineLoop(renderer, input, audio, window, world);
         if (assetsPath != null) Resources.assetsPath = assetsPath;
     }
 
@@ -158,6 +164,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         loop.Shutdown();
+        world.Unbind();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 }

@@ -10,48 +10,36 @@ public sealed class EngineLoop
     public readonly IInputBackend input;
     public readonly IAudioBackend audio;
     public readonly IWindowBackend window;
-    public readonly MainThreadContext mainThread = new();
+    /// <summary>The world this loop runs: its clock, scenes, components and everything else of one game.</summary>
+    public readonly EngineWorld world;
+    public MainThreadContext mainThread => world.mainThread;
 
-    /// <summary>The loop of this process.</summary>
-    public static EngineLoop? current { get; private set; }
+    /// <summary>The loop of the world bound to the calling thread.</summary>
+    public static EngineLoop? current => EngineWorld.bound?.loop;
 
     bool _shutDown;
 
-    /// <summary>Installs the backends and resets the engine's state; the calling thread becomes the main thread.</summary>
-    public EngineLoop(IRenderer renderer, IInputBackend input, IAudioBackend audio, IWindowBackend window)
+    /// <summary>
+    /// Installs the backends in <paramref name="world"/> (a new one when none is given) and binds it to the
+    /// calling thread, which becomes its main thread.
+    /// </summary>
+    public EngineLoop(IRenderer renderer, IInputBackend input, IAudioBackend audio, IWindowBackend window, EngineWorld? world = null)
     {
         this.renderer = renderer; this.input = input; this.audio = audio; this.window = window;
-        ResetEngineState();
+        this.world = world ?? new EngineWorld();
+        this.world.BindToCurrentThread();
+        this.world.loop = this;
         Resources.renderer = renderer;
         Input.backend = input;
         Audio.backend = audio;
-        SynchronizationContext.SetSynchronizationContext(mainThread);
         Screen.SetSize(window.width, window.height);
-        current = this;
-    }
-
-    /// <summary>Clears every static part of the engine (clock, scenes, tweens, delays, components).</summary>
-    public static void ResetEngineState()
-    {
-        // Tear down what an earlier loop left, so singletons see their OnDestroy and let go.
-        SceneManager.DestroyAll();
-        Lifecycle.Reset();
-        Time.Reset();
-        Scheduler.Reset();
-        Coroutines.Reset();
-        Tweens.Reset();
-        SceneManager.Reset();
-        EventSystem.Reset();
-        Resources.Reset();
-        Application.Reset();
-        Layouts.Reset();
     }
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void Frame(float realSeconds)
     {
-        // A test runner may have swapped the thread's context; continuations must keep coming here.
-        if (SynchronizationContext.Current != mainThread) SynchronizationContext.SetSynchronizationContext(mainThread);
+        // A test runner may have swapped the thread's world or context; continuations must keep coming here.
+        if (EngineWorld.bound != world || SynchronizationContext.Current != world.mainThread) world.BindToCurrentThread();
         window.Poll();
         input.Poll();
         if (window.width != Screen.width || window.height != Screen.height) Screen.SetSize(window.width, window.height);
@@ -85,8 +73,8 @@ public sealed class EngineLoop
         _shutDown = true;
         Application.RaiseQuitting();
         SceneManager.DestroyAll();
-        // What the quit hooks saved must be on disk before the process ends.
-        Platform.BackgroundFileWriter.FlushAll();
+        // What this world's quit hooks saved must be on disk before it ends.
+        Platform.BackgroundFileWriter.FlushAll(world);
         audio.Shutdown();
     }
 }

@@ -3,14 +3,16 @@ namespace Velmor.Engine;
 /// <summary>Runs the layout controllers of active nodes once per frame, parents before children.</summary>
 public static class Layouts
 {
-    static readonly List<Node> s_roots = new();
-
-    internal static void Reset() => s_roots.Clear();
+    internal sealed class State
+    {
+        public readonly List<Node> roots = new();
+    }
 
     internal static void Run()
     {
-        SceneManager.CollectRoots(s_roots);
-        for (int i = 0; i < s_roots.Count; i++) Visit(s_roots[i]);
+        var roots = EngineWorld.current.layouts.roots;
+        SceneManager.CollectRoots(roots);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
     }
 
     static void Visit(Node node)

@@ -11,22 +11,27 @@ namespace Velmor.Engine;
 public static class EventSystem
 {
     /// <summary>Movement in canvas units before a press becomes a drag.</summary>
-    public static float dragThreshold = 8f;
+    public static float dragThreshold { get => S.dragThreshold; set => S.dragThreshold = value; }
 
-    static readonly PointerEventData s_data = new();
-    static bool s_wasHeld;
-    static Node? s_hovered;
-    static Vector2 s_lastPosition;
-    static readonly List<Node> s_roots = new();
+    internal sealed class State
+    {
+        public float dragThreshold = 8f;
+        public readonly PointerEventData data = new();
+        public bool wasHeld;
+        public Node? hovered, focused;
+        public Vector2 lastPosition;
+        public readonly List<Node> roots = new();
+    }
+
+    static State S => EngineWorld.current.events;
+    static PointerEventData s_data => S.data;
+    static bool s_wasHeld { get => S.wasHeld; set => S.wasHeld = value; }
+    static Node? s_hovered { get => S.hovered; set => S.hovered = value; }
+    static Vector2 s_lastPosition { get => S.lastPosition; set => S.lastPosition = value; }
+    static List<Node> s_roots => S.roots;
 
     /// <summary>The node that has keyboard focus (an input field), if any.</summary>
-    public static Node? focused;
-
-    internal static void Reset()
-    {
-        s_wasHeld = false; s_hovered = null; focused = null;
-        s_data.pointerPress = s_data.pointerDrag = null; s_data.dragging = false;
-    }
+    public static Node? focused { get => S.focused; set => S.focused = value; }
 
     /// <summary>Handles this frame's pointer state.</summary>
     internal static void Process(Vector2 position, bool held, float wheel)

@@ -5,17 +5,23 @@ namespace Velmor.Engine;
 /// <summary>The input of the current frame, read by game code.</summary>
 public static class Input
 {
-    internal static IInputBackend? backend;
+    internal sealed class State
+    {
+        public IInputBackend? backend;
+        public IClipboard clipboard = new MemoryClipboard();
+    }
+
+    internal static IInputBackend? backend { get => EngineWorld.current.input.backend; set => EngineWorld.current.input.backend = value; }
 
     /// <summary>Pointer position in canvas units.</summary>
-    public static Vector2 pointerPosition => backend == null ? Vector2.Zero : Screen.WindowToCanvas(backend.pointerPosition);
+    public static Vector2 pointerPosition => backend is { } b ? Screen.WindowToCanvas(b.pointerPosition) : Vector2.Zero;
     public static bool pointerHeld => backend?.pointerHeld ?? false;
 
     /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key)
     {
-        if (backend == null) return false;
-        var keys = backend.keysPressed;
+        if (backend is not { } b) return false;
+        var keys = b.keysPressed;
         for (int i = 0; i < keys.Count; i++) if (keys[i] == key) return true;
         return false;
     }
@@ -26,7 +32,7 @@ public static class Input
     public static IReadOnlyList<char> typedChars => backend?.typedChars ?? Array.Empty<char>();
 
     /// <summary>The text of the system clipboard; set by the backend.</summary>
-    public static IClipboard clipboard = new MemoryClipboard();
+    public static IClipboard clipboard { get => EngineWorld.current.input.clipboard; set => EngineWorld.current.input.clipboard = value; }
 }
 
 /// <summary>Access to the system clipboard.</summary>

@@ -16,6 +16,8 @@ public sealed class BackgroundFileWriter
 
     readonly object gate = new();
     readonly Worker worker;
+    // The world that made this writer: the worker logs into it, as the failure belongs to that game.
+    readonly EngineWorld? world = EngineWorld.bound;
     byte[] pending = [], writing = [];
     int pendingLength;
     Request pendingRequest;
@@ -81,6 +83,12 @@ public sealed class BackgroundFileWriter
         foreach (var w in Active()) w.Flush();
     }
 
+    /// <summary>Waits for the queued writes of the writers made in <paramref name="owner"/>; a world that ends waits for its own files only.</summary>
+    public static void FlushAll(EngineWorld owner)
+    {
+        foreach (var w in Active()) if (w.world == owner) w.Flush();
+    }
+
     static BackgroundFileWriter[] Active()
     {
         lock (s_activeGate) return s_active.Count == 0 ? [] : s_active.ToArray();
@@ -103,6 +111,7 @@ public sealed class BackgroundFileWriter
 
     void Run()
     {
+        using var scope = EngineWorld.EnterIfAny(world);
         while (true)
         {
             Request request;

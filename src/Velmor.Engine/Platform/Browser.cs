@@ -7,7 +7,7 @@ namespace Velmor.Engine.Platform;
 public static class Browser
 {
     /// <summary>What hands addresses to the desktop; tests replace it to see what would be opened.</summary>
-    public static IBrowserOpener opener = new DesktopOpener();
+    public static IBrowserOpener opener { get => EngineWorld.current.browserOpener; set => EngineWorld.current.browserOpener = value; }
 
     /// <summary>Opens <paramref name="url"/>; false (after logging) for a rejected address or when it could not be opened.</summary>
     public static bool Open(string? url)

@@ -18,31 +18,38 @@ public sealed record DataNotice(DataNoticeKind kind, string filePath, string? ke
 /// </summary>
 public static class DataNotices
 {
-    static readonly object gate = new();
-    static readonly List<DataNotice> s_pending = new();
+    internal sealed class State
+    {
+        public readonly List<DataNotice> pending = new();
+        public Action<DataNotice>? raised;
+    }
+
+    static State S => EngineWorld.current.dataNotices;
 
     /// <summary>Raised (on the thread that found the problem) for every new notice.</summary>
-    public static event Action<DataNotice>? raised;
+    public static event Action<DataNotice>? raised { add => S.raised += value; remove => S.raised -= value; }
 
     /// <summary>The notices not taken yet, oldest first, without taking them.</summary>
-    public static DataNotice[] pending { get { lock (gate) return s_pending.ToArray(); } }
+    public static DataNotice[] pending { get { var p = S.pending; lock (p) return p.ToArray(); } }
 
     /// <summary>Records a notice once per file and kind.</summary>
     public static void Report(DataNotice notice)
     {
         ArgumentNullException.ThrowIfNull(notice);
-        lock (gate)
+        var s = S;
+        lock (s.pending)
         {
-            if (s_pending.Exists(n => n.kind == notice.kind && n.filePath == notice.filePath)) return;
-            s_pending.Add(notice);
+            if (s.pending.Exists(n => n.kind == notice.kind && n.filePath == notice.filePath)) return;
+            s.pending.Add(notice);
         }
-        raised?.Invoke(notice);
+        s.raised?.Invoke(notice);
     }
 
     /// <summary>The pending notices, oldest first; they are not returned again.</summary>
     public static DataNotice[] TakeAll()
     {
-        lock (gate)
+        var s_pending = S.pending;
+        lock (s_pending)
         {
             var all = s_pending.ToArray();
             s_pending.Clear();
@@ -53,7 +60,8 @@ public static class DataNotices
     /// <summary>The pending notices about any of <paramref name="filePaths"/>, oldest first; they are not returned again.</summary>
     public static DataNotice[] TakeFor(params string?[] filePaths)
     {
-        lock (gate)
+        var s_pending = S.pending;
+        lock (s_pending)
         {
             var taken = s_pending.FindAll(n => Array.IndexOf(filePaths, n.filePath) >= 0);
             s_pending.RemoveAll(taken.Contains);
@@ -67,10 +75,4 @@ public static class DataNotices
         DataNoticeKind.SetAside => $"{n.filePath} could not be read ({n.reason}); it was kept as {n.keptAt} and defaults are used",
         _ => $"{n.filePath} could not be read ({n.reason}) nor moved aside; this run keeps its data in memory and will not write over it",
     };
-
-    internal static void Reset()
-    {
-        lock (gate) s_pending.Clear();
-        raised = null;
-    }
 }

@@ -9,26 +9,29 @@ public static class UserDataFolder
 {
     const string appFolder = "velmor";
 
-    static readonly object gate = new();
-    static string? chosen;
-    static string? resolved;
+    internal sealed class State
+    {
+        public readonly object gate = new();
+        public string? chosen, resolved;
+    }
 
     /// <summary>The user-data folder as a full path; created if missing.</summary>
     public static string path
     {
         get
         {
-            lock (gate)
+            var s = EngineWorld.current.dataFolder;
+            lock (s.gate)
             {
-                if (resolved != null) return resolved;
-                var folder = chosen ?? Resolve(
+                if (s.resolved != null) return s.resolved;
+                var folder = s.chosen ?? Resolve(
                     Environment.GetEnvironmentVariable,
                     OperatingSystem.IsLinux(),
                     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
                     Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
                 Directory.CreateDirectory(folder);
                 AtomicFile.RemoveStaleTemporariesIn(folder);
-                resolved = folder;
+                s.resolved = folder;
                 return folder;
             }
         }
@@ -38,20 +41,11 @@ public static class UserDataFolder
     public static void Use(string dir)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dir);
-        lock (gate)
+        var s = EngineWorld.current.dataFolder;
+        lock (s.gate)
         {
-            chosen = Path.GetFullPath(dir);
-            resolved = null;
-        }
-    }
-
-    /// <summary>Forgets any override so the next read resolves the platform default again.</summary>
-    internal static void Reset()
-    {
-        lock (gate)
-        {
-            chosen = null;
-            resolved = null;
+            s.chosen = Path.GetFullPath(dir);
+            s.resolved = null;
         }
     }
 

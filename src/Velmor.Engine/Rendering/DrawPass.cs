@@ -9,21 +9,28 @@ namespace Velmor.Engine;
 /// </summary>
 public static class DrawPass
 {
-    static readonly List<Node> s_roots = new();
-    static readonly List<Node> s_sorted = new();
+    internal sealed class State
+    {
+        public readonly List<Node> roots = new(), sorted = new();
+        public Color clearColor = Color.FromBytes(12, 40, 30);
+        public int drawnLastFrame;
+    }
+
+    static State S => EngineWorld.current.drawing;
 
     /// <summary>Background colour behind the canvas.</summary>
-    public static Color clearColor = Color.FromBytes(12, 40, 30);
+    public static Color clearColor { get => S.clearColor; set => S.clearColor = value; }
 
     /// <summary>Graphics drawn in the last frame.</summary>
-    public static int drawnLastFrame { get; private set; }
+    public static int drawnLastFrame => S.drawnLastFrame;
 
     /// <summary>Fills <paramref name="into"/> with all root nodes in drawing order.</summary>
     public static void SortedRoots(List<Node> into)
     {
-        SceneManager.CollectRoots(s_roots);
+        var roots = S.roots;
+        SceneManager.CollectRoots(roots);
         into.Clear();
-        into.AddRange(s_roots);
+        into.AddRange(roots);
         // Insertion sort: stable, allocation-free, and the list is short.
         for (int i = 1; i < into.Count; i++)
         {
@@ -39,30 +46,34 @@ public static class DrawPass
 
     internal static void Draw(IRenderer renderer)
     {
-        drawnLastFrame = 0;
-        renderer.BeginFrame(clearColor);
-        SortedRoots(s_sorted);
-        foreach (var root in s_sorted) DrawNode(renderer, root, 1f);
+        var s = S;
+        s.drawnLastFrame = 0;
+        renderer.BeginFrame(s.clearColor);
+        SortedRoots(s.sorted);
+        foreach (var root in s.sorted) s.drawnLastFrame += DrawNode(renderer, root, 1f);
         renderer.EndFrame();
     }
 
-    static void DrawNode(IRenderer renderer, Node node, float alpha)
+    /// <summary>Draws a node and its subtree; returns the number of graphics drawn.</summary>
+    static int DrawNode(IRenderer renderer, Node node, float alpha)
     {
-        if (!node.activeInHierarchy) return;
+        if (!node.activeInHierarchy) return 0;
+        int drawn = 0;
         var comps = node.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && g.enabled) alpha *= g.alpha;
-        if (alpha <= 0.001f) return;
+        if (alpha <= 0.001f) return 0;
         RectMask? mask = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Graphic gr && gr.isActiveAndEnabled) { gr.Draw(renderer, alpha); drawnLastFrame++; }
+            if (c is Graphic gr && gr.isActiveAndEnabled) { gr.Draw(renderer, alpha); drawn++; }
             else if (c is RectMask m && m.enabled) mask = m;
         }
         if (mask != null) renderer.PushClip(mask.clipRect);
         var children = node.children;
-        for (int i = 0; i < children.Count; i++) DrawNode(renderer, children[i], alpha);
+        for (int i = 0; i < children.Count; i++) drawn += DrawNode(renderer, children[i], alpha);
         if (mask != null) renderer.PopClip();
+        return drawn;
     }
 }

@@ -6,25 +6,29 @@ namespace Velmor.Engine;
 /// </summary>
 public static class Resources
 {
-    static readonly Dictionary<string, Texture?> s_textures = new();
-    static readonly Dictionary<string, Font> s_fonts = new();
-    static readonly HashSet<string> s_reported = new();
+    internal sealed class State
+    {
+        public readonly Dictionary<string, Texture?> textures = new();
+        public readonly Dictionary<string, Font> fonts = new();
+        public readonly HashSet<string> reported = new();
+        public IRenderer? renderer;
+        public string assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        public string defaultFontPath = "Fonts/DejaVuSans.ttf", boldFontPath = "Fonts/DejaVuSans-Bold.ttf";
+    }
 
-    internal static IRenderer? renderer;
+    static State S => EngineWorld.current.resources;
+    static Dictionary<string, Texture?> s_textures => S.textures;
+    static Dictionary<string, Font> s_fonts => S.fonts;
+    static HashSet<string> s_reported => S.reported;
+
+    internal static IRenderer? renderer { get => S.renderer; set => S.renderer = value; }
 
     /// <summary>The folder assets are read from (beside the executable by default).</summary>
-    public static string assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string assetsPath { get => S.assetsPath; set => S.assetsPath = value; }
 
     /// <summary>Font used by text that names none.</summary>
-    public static string defaultFontPath = "Fonts/DejaVuSans.ttf";
-    public static string boldFontPath = "Fonts/DejaVuSans-Bold.ttf";
-
-    internal static void Reset()
-    {
-        s_textures.Clear();
-        s_fonts.Clear();
-        s_reported.Clear();
-    }
+    public static string defaultFontPath { get => S.defaultFontPath; set => S.defaultFontPath = value; }
+    public static string boldFontPath { get => S.boldFontPath; set => S.boldFontPath = value; }
 
     /// <summary>Full path of an asset given relative to the assets folder.</summary>
     public static string PathOf(string relative) => Path.Combine(assetsPath, relative);

@@ -19,15 +19,30 @@ public sealed class SceneLoadOperation
 /// </summary>
 public static class SceneManager
 {
-    static readonly List<(string name, Action<Scene> builder)> s_registry = new();
-    static readonly List<Scene> s_loaded = new();
-    static readonly List<(string name, LoadSceneMode mode, SceneLoadOperation op)> s_pending = new();
-    static Scene? s_persistent;
-    static Scene? s_active;
-    static int s_loadCounter;
+    internal sealed class State
+    {
+        public readonly List<(string name, Action<Scene> builder)> registry = new();
+        public readonly List<Scene> loaded = new();
+        public readonly List<(string name, LoadSceneMode mode, SceneLoadOperation op)> pending = new();
+        public Scene? persistent, active;
+        public int loadCounter;
+        public Action<Scene, LoadSceneMode>? sceneLoaded;
+    }
+
+    static State S => EngineWorld.current.scenes;
+    static List<(string name, Action<Scene> builder)> s_registry => S.registry;
+    static List<Scene> s_loaded => S.loaded;
+    static List<(string name, LoadSceneMode mode, SceneLoadOperation op)> s_pending => S.pending;
+    static Scene? s_persistent { get => S.persistent; set => S.persistent = value; }
+    static Scene? s_active { get => S.active; set => S.active = value; }
+    static int s_loadCounter { get => S.loadCounter; set => S.loadCounter = value; }
 
     /// <summary>Raised after a scene was built.</summary>
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => S.sceneLoaded += value;
+        remove => S.sceneLoaded -= value;
+    }
 
     /// <summary>The scene new root nodes go to.</summary>
     public static Scene activeScene => s_active ??= CreateUntitled();
@@ -49,13 +64,6 @@ public static class SceneManager
     {
         foreach (var s in s_loaded.ToArray()) UnloadNodes(s);
         if (s_persistent != null) UnloadNodes(s_persistent);
-    }
-
-    internal static void Reset()
-    {
-        s_registry.Clear(); s_loaded.Clear(); s_pending.Clear();
-        s_persistent = null; s_active = null; s_loadCounter = 0;
-        sceneLoaded = null;
     }
 
     /// <summary>Registers a scene; its build index is its position in the registration order.</summary>
@@ -95,7 +103,7 @@ public static class SceneManager
         catch (Exception e) { Lifecycle.Report(e); }
         // An added scene does not take over as the active one.
         if (mode == LoadSceneMode.Additive && previousActive != null && previousActive.isLoaded) s_active = previousActive;
-        sceneLoaded?.Invoke(scene, mode);
+        S.sceneLoaded?.Invoke(scene, mode);
         return scene;
     }
 

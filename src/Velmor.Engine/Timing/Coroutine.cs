@@ -108,12 +108,15 @@ public sealed class Coroutine
 /// <summary>Runs all coroutines once per frame.</summary>
 public static class Coroutines
 {
-    static List<Coroutine> s_running = new();
-    static List<Coroutine> s_next = new();
+    internal sealed class State
+    {
+        public List<Coroutine> running = new(), next = new();
+    }
+
+    static List<Coroutine> s_running { get => EngineWorld.current.coroutines.running; set => EngineWorld.current.coroutines.running = value; }
+    static List<Coroutine> s_next { get => EngineWorld.current.coroutines.next; set => EngineWorld.current.coroutines.next = value; }
 
     public static int runningCount => s_running.Count;
-
-    internal static void Reset() { s_running.Clear(); s_next.Clear(); }
 
     internal static void Start(Coroutine co)
     {
@@ -123,16 +126,18 @@ public static class Coroutines
 
     internal static void RunDue()
     {
-        (s_running, s_next) = (s_next, s_running);
-        s_running.Clear();
-        // Routines started during this loop were added to s_running and already took their first step.
-        for (int i = 0; i < s_next.Count; i++)
+        var s = EngineWorld.current.coroutines;
+        (s.running, s.next) = (s.next, s.running);
+        s.running.Clear();
+        // Routines started during this loop were added to the running list and already took their first step.
+        var next = s.next;
+        for (int i = 0; i < next.Count; i++)
         {
-            var co = s_next[i];
-            if (co.Step(first: false)) s_running.Add(co);
+            var co = next[i];
+            if (co.Step(first: false)) s.running.Add(co);
             else co.owner.coroutines?.Remove(co);
         }
-        s_next.Clear();
+        next.Clear();
     }
 
     /// <summary>The earliest time-based resume among running coroutines; null when none waits on time; 0 when one waits on a frame or a condition.</summary>

@@ -9,7 +9,7 @@ namespace Velmor.Engine;
 public sealed class MainThreadContext : SynchronizationContext
 {
     readonly ConcurrentQueue<(SendOrPostCallback callback, object? state)> _queue = new();
-    readonly int _mainThreadId = Environment.CurrentManagedThreadId;
+    int _mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Work items waiting for the next drain.</summary>
     public int pendingCount => _queue.Count;
@@ -25,6 +25,9 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Makes the calling thread the one that runs this context's work.</summary>
+    internal void RebindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Runs the work posted before this call; work posted meanwhile waits for the next frame.</summary>
     internal void Drain()

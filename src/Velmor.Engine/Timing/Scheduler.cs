@@ -6,7 +6,7 @@ namespace Velmor.Engine;
 /// </summary>
 public static class Scheduler
 {
-    struct Entry
+    internal struct Entry
     {
         public double due;
         public bool realtime;
@@ -15,19 +15,21 @@ public static class Scheduler
         public CancellationToken token;
     }
 
-    static List<Entry> s_entries = new();
-    static List<Entry> s_running = new();
+    internal sealed class State
+    {
+        public List<Entry> entries = new(), running = new();
+    }
+
+    static State S => EngineWorld.current.scheduler;
 
     /// <summary>Steps waiting to run (cancelled ones count until the frame that drops them).</summary>
-    public static int pendingCount => s_entries.Count;
-
-    internal static void Reset() { s_entries.Clear(); s_running.Clear(); }
+    public static int pendingCount => S.entries.Count;
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> of game time (0 = next frame), unless the token is cancelled first.</summary>
     public static void Schedule(Action callback, float seconds, CancellationToken token = default, bool realtime = false)
     {
         if (token.IsCancellationRequested) return;
-        s_entries.Add(new Entry
+        S.entries.Add(new Entry
         {
             due = (realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble) + Math.Max(0, seconds),
             realtime = realtime,
@@ -40,14 +42,16 @@ public static class Scheduler
     /// <summary>Runs every step that is due in this frame; steps added while running wait for a later frame.</summary>
     internal static void RunDue()
     {
-        (s_running, s_entries) = (s_entries, s_running);
-        s_entries.Clear();
+        var s = S;
+        (s.running, s.entries) = (s.entries, s.running);
+        var s_running = s.running;
+        s.entries.Clear();
         for (int i = 0; i < s_running.Count; i++)
         {
             var e = s_running[i];
             if (e.token.IsCancellationRequested) continue;
             double now = e.realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble;
-            if (e.frame >= Time.frameCount || e.due > now + 1e-9) { s_entries.Add(e); continue; }
+            if (e.frame >= Time.frameCount || e.due > now + 1e-9) { s.entries.Add(e); continue; }
             try { e.callback(); } catch (Exception ex) { Lifecycle.Report(ex); }
         }
         s_running.Clear();
@@ -57,7 +61,7 @@ public static class Scheduler
     public static double? SecondsUntilNextDue()
     {
         double? best = null;
-        foreach (var e in s_entries)
+        foreach (var e in S.entries)
         {
             if (e.token.IsCancellationRequested) continue;
             double left = e.due - (e.realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble);

@@ -5,16 +5,15 @@ namespace Velmor.Engine;
 /// <summary>Creates and runs tweens. Every tween is advanced once per frame after coroutines and delays.</summary>
 public static class Tweens
 {
-    static readonly List<Tween> s_active = new();
+    internal sealed class State
+    {
+        public readonly List<Tween> active = new();
+    }
+
+    static List<Tween> s_active => EngineWorld.current.tweens.active;
 
     /// <summary>Tweens still running.</summary>
     public static int activeCount => s_active.Count;
-
-    internal static void Reset()
-    {
-        foreach (var t in s_active) t.queued = false;
-        s_active.Clear();
-    }
 
     static readonly Func<float, float, float, float> LerpFloat = (a, b, t) => a + (b - a) * t;
     static readonly Func<Vector2, Vector2, float, Vector2> LerpVector2 = (a, b, t) => a + (b - a) * t;
@@ -44,9 +43,10 @@ public static class Tweens
     public static int Kill(object target, bool complete = false)
     {
         int killed = 0;
-        for (int i = 0; i < s_active.Count; i++)
+        var active = s_active;
+        for (int i = 0; i < active.Count; i++)
         {
-            var t = s_active[i];
+            var t = active[i];
             if (t.isActive && ReferenceEquals(t.target, target)) { t.Kill(complete); killed++; }
         }
         return killed;
@@ -61,9 +61,10 @@ public static class Tweens
 
     internal static void Run(float scaledDelta, float unscaledDelta)
     {
-        int count = s_active.Count;
-        for (int i = 0; i < count; i++) s_active[i].Tick(scaledDelta, unscaledDelta);
-        s_active.RemoveAll(static t =>
+        var active = s_active;
+        int count = active.Count;
+        for (int i = 0; i < count; i++) active[i].Tick(scaledDelta, unscaledDelta);
+        active.RemoveAll(static t =>
         {
             if (t.isActive) return false;
             t.queued = false;

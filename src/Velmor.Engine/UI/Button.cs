@@ -9,7 +9,12 @@ namespace Velmor.Engine.UI;
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>Plays the tap sound of a button; the game sets it so that buttons follow its sound switch.</summary>
-    public static Action<Button>? playTapSound;
+    public static Action<Button>? playTapSound { get => EngineWorld.current.buttons.playTapSound; set => EngineWorld.current.buttons.playTapSound = value; }
+
+    internal sealed class State
+    {
+        public Action<Button>? playTapSound;
+    }
 
     public event Action? onClick;
     /// <summary>The graphic tinted by state; the node's own graphic by default.</summary>

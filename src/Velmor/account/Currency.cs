@@ -3,8 +3,16 @@ namespace Velmor.Account;
 /// <summary>The coin balance of the logged-in backend account, mirrored to the backend's virtual currency.</summary>
 public sealed class Currency
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public OnCoinsUpdated? OnPlayerCoinsUpdatedEvent;
+    }
+
+    static State S => GameWorldState.current.currency;
+
     /// <summary>Raised with the previous and the new balance.</summary>
-    public static OnCoinsUpdated? OnPlayerCoinsUpdatedEvent;
+    public static OnCoinsUpdated? OnPlayerCoinsUpdatedEvent { get => S.OnPlayerCoinsUpdatedEvent; set => S.OnPlayerCoinsUpdatedEvent = value; }
 
     int _totalCoins;
 

@@ -11,6 +11,17 @@ namespace Velmor.Account;
 /// </summary>
 public static class GameCredits
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public int s_lastUncountedID;
+        public bool suspended;
+        public Action<int, bool>? onResultCredited;
+        public Action<int>? onStartCredited;
+    }
+
+    static State S => GameWorldState.current.credits;
+
     /// <summary>Experience points for starting a game.</summary>
     public const int GAMESTARTXP = 100;
     public const int WINXP = 200;
@@ -24,15 +35,15 @@ public static class GameCredits
     static readonly string[] s_winAchievements = { "win1game", "win5games", "win10games", "win20games" };
 
     // Numbers handed out in this run while nothing was credited (benchmarks, computer-played seats).
-    static int s_lastUncountedID;
+    static int s_lastUncountedID { get => S.s_lastUncountedID; set => S.s_lastUncountedID = value; }
 
     /// <summary>True while games must leave the player's progress alone (a benchmark run).</summary>
-    public static bool suspended;
+    public static bool suspended { get => S.suspended; set => S.suspended = value; }
 
     /// <summary>Raised after a game's result was credited and written, with the game's number and whether the local player won.</summary>
-    public static event Action<int, bool>? onResultCredited;
+    public static event Action<int, bool>? onResultCredited { add => S.onResultCredited += value; remove => S.onResultCredited -= value; }
     /// <summary>Raised after a game's start was credited and written, with the game's number.</summary>
-    public static event Action<int>? onStartCredited;
+    public static event Action<int>? onStartCredited { add => S.onStartCredited += value; remove => S.onStartCredited -= value; }
 
     static Engine.Platform.PreferenceStore store => PlayerPreference.store;
 
@@ -80,7 +91,7 @@ public static class GameCredits
         if (id > 0) Mark(STARTCREDITEDKEY, id);
         WriteNow($"the start of game {id}");
         foreach (var a in s_playAchievements) PlayFabManager.instance?.IncrementAchievement(a, 1);
-        onStartCredited?.Invoke(id);
+        S.onStartCredited?.Invoke(id);
         return true;
     }
 
@@ -104,7 +115,7 @@ public static class GameCredits
         WriteNow($"the result of game {id}");
         if (won) foreach (var a in s_winAchievements) PlayFabManager.instance?.IncrementAchievement(a, 1);
         if (table is { playMode: PlayModes.Offline }) VelmorGameManager.DeleteSaveFile();
-        onResultCredited?.Invoke(id, won);
+        S.onResultCredited?.Invoke(id, won);
         return true;
     }
 
@@ -125,7 +136,7 @@ public static class GameCredits
     {
         s_lastUncountedID = 0;
         suspended = false;
-        onResultCredited = null;
-        onStartCredited = null;
+        S.onResultCredited = null;
+        S.onStartCredited = null;
     }
 }

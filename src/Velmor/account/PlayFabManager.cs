@@ -16,13 +16,23 @@ public delegate void GetTitleNews(bool success, string titleText, string bodyTex
 /// </summary>
 public class PlayFabManager : Component
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public PlayFabManager? instance;
+        public LoginComplete? onLoginEvent;
+        public PlayfabSetupComplete? onPlayfabSetupCompleteEvent;
+    }
+
+    static State S => GameWorldState.current.playFab;
+
     /// <summary>The live client, or none when no scene made one.</summary>
-    public static PlayFabManager? instance;
+    public static PlayFabManager? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Raised with the result of every login attempt.</summary>
-    public static LoginComplete? onLoginEvent;
+    public static LoginComplete? onLoginEvent { get => S.onLoginEvent; set => S.onLoginEvent = value; }
     /// <summary>Raised when a login and the processing of its data finished or failed.</summary>
-    public static PlayfabSetupComplete? onPlayfabSetupCompleteEvent;
+    public static PlayfabSetupComplete? onPlayfabSetupCompleteEvent { get => S.onPlayfabSetupCompleteEvent; set => S.onPlayfabSetupCompleteEvent = value; }
 
     /// <summary>True once a login succeeded in this run.</summary>
     public bool loggedInToCurrentSession { get; protected set; }

@@ -14,12 +14,21 @@ public delegate void OnCoinsUpdated(int previousCoins, int newCoins);
 /// </summary>
 public static class PlayerPreference
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public PreferenceStore? s_store;
+        public OnCoinsUpdated? OnPlayerOfflineCoinsUpdatedEvent;
+    }
+
+    static State S => GameWorldState.current.preferences;
+
     const string FirstLaunchKey = "1";
 
-    static PreferenceStore? s_store;
+    static PreferenceStore? s_store { get => S.s_store; set => S.s_store = value; }
 
     /// <summary>Raised when the offline coin balance is written, with the previous and the new value.</summary>
-    public static OnCoinsUpdated? OnPlayerOfflineCoinsUpdatedEvent;
+    public static OnCoinsUpdated? OnPlayerOfflineCoinsUpdatedEvent { get => S.OnPlayerOfflineCoinsUpdatedEvent; set => S.OnPlayerOfflineCoinsUpdatedEvent = value; }
 
     /// <summary>The store in use: prefs.json in the user-data folder unless another was given.</summary>
     public static PreferenceStore store

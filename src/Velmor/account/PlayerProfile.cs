@@ -11,16 +11,35 @@ namespace Velmor.Account;
 /// </summary>
 public static class PlayerProfile
 {
-    public static Currency? currency;
-    static string? s_playFabID;
-    static string s_playerName = "Player";
-    static int s_xp, s_gamesPlayed, s_winCount;
-    static Texture? s_facebookProfilePic;
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public Currency? currency;
+        public string? s_playFabID;
+        public string s_playerName = "Player";
+        public int s_xp;
+        public int s_gamesPlayed;
+        public int s_winCount;
+        public Texture? s_facebookProfilePic;
+        public Action<string>? onPlayerNameUpdatedEvent;
+        public Action<Texture?>? onPlayerFBImageUpdatedEvent;
+        public Action<int>? onPlayerXPModifiedEvent;
+    }
+
+    static State S => GameWorldState.current.profile;
+
+    public static Currency? currency { get => S.currency; set => S.currency = value; }
+    static string? s_playFabID { get => S.s_playFabID; set => S.s_playFabID = value; }
+    static string s_playerName { get => S.s_playerName; set => S.s_playerName = value; }
+    static int s_xp { get => S.s_xp; set => S.s_xp = value; }
+    static int s_gamesPlayed { get => S.s_gamesPlayed; set => S.s_gamesPlayed = value; }
+    static int s_winCount { get => S.s_winCount; set => S.s_winCount = value; }
+    static Texture? s_facebookProfilePic { get => S.s_facebookProfilePic; set => S.s_facebookProfilePic = value; }
     static readonly string[] s_xpAchievements = { "score2000xp", "score5000xp", "score10000xp" };
 
-    public static Action<string>? onPlayerNameUpdatedEvent;
-    public static Action<Texture?>? onPlayerFBImageUpdatedEvent;
-    public static Action<int>? onPlayerXPModifiedEvent;
+    public static Action<string>? onPlayerNameUpdatedEvent { get => S.onPlayerNameUpdatedEvent; set => S.onPlayerNameUpdatedEvent = value; }
+    public static Action<Texture?>? onPlayerFBImageUpdatedEvent { get => S.onPlayerFBImageUpdatedEvent; set => S.onPlayerFBImageUpdatedEvent = value; }
+    public static Action<int>? onPlayerXPModifiedEvent { get => S.onPlayerXPModifiedEvent; set => S.onPlayerXPModifiedEvent = value; }
 
     /// <summary>Forgets the account copies (a new run, or a test).</summary>
     public static void ResetState()

@@ -12,6 +12,15 @@ namespace Velmor.Menus;
 /// </summary>
 public sealed partial class IntroScreenUIController : UIController
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public bool s_enteredMainMenu;
+        public Action? onExitAdRequested;
+    }
+
+    static State S => GameWorldState.current.introScreen;
+
     /// <summary>Seconds the splash stays before the login starts.</summary>
     public float splashScreenDisplayDuration = 2.5f;
     public Text? splashScreenStatusLabel;
@@ -49,10 +58,10 @@ public sealed partial class IntroScreenUIController : UIController
 
     // Set once the main menu was entered in this process: coming back from a game skips the splash even
     // in the offline flavour, which never logs in to a backend.
-    static bool s_enteredMainMenu;
+    static bool s_enteredMainMenu { get => S.s_enteredMainMenu; set => S.s_enteredMainMenu = value; }
 
     /// <summary>Raised when the exit advertisement is requested (0.7 s after the back key on the main menu).</summary>
-    public static Action? onExitAdRequested;
+    public static Action? onExitAdRequested { get => S.onExitAdRequested; set => S.onExitAdRequested = value; }
 
     readonly CancellationTokenSource _lifetime = new();
     OnCoinsUpdated? _onCoins;

@@ -17,11 +17,21 @@ public delegate void RewardAdCallback(bool completed, int amount);
 /// </summary>
 public sealed class AdsManager : Component, IRewardedVideoAds
 {
-    public static AdsManager? instance;
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public AdsManager? instance;
+        public RewardAdLoaded? OnRewardAdLoadedEvent;
+        public RewardAdCallback? rewardAdCallback;
+    }
+
+    static State S => GameWorldState.current.ads;
+
+    public static AdsManager? instance { get => S.instance; set => S.instance = value; }
     /// <summary>Whether a rewarded video is available; this stand-in only ever says false.</summary>
-    public static RewardAdLoaded? OnRewardAdLoadedEvent;
+    public static RewardAdLoaded? OnRewardAdLoadedEvent { get => S.OnRewardAdLoadedEvent; set => S.OnRewardAdLoadedEvent = value; }
     /// <summary>Receiver of the rewarded video being shown; stored, never called here.</summary>
-    public static RewardAdCallback? rewardAdCallback;
+    public static RewardAdCallback? rewardAdCallback { get => S.rewardAdCallback; set => S.rewardAdCallback = value; }
 
     /// <summary>False when the player bought the removal of ads.</summary>
     public bool adsEnabled = true;

@@ -23,16 +23,26 @@ public class RealtimePlayer
 /// </summary>
 public class PhotonManager : Component
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public PhotonManager? instance;
+        public OnPhotonPlayerLeftTheRoom? onPhotonPlayerLeftTheRoomEvent;
+        public PhotonPingBroadcastEvent? onPhotonPingBroadcastEvent;
+    }
+
+    static State S => GameWorldState.current.photon;
+
     public delegate void OnPhotonPlayerLeftTheRoom(RealtimePlayer player);
     public delegate void PhotonPingBroadcastEvent(int ping);
 
     /// <summary>The live client, or none when no scene holds one.</summary>
-    public static PhotonManager? instance;
+    public static PhotonManager? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>A realtime player left the room.</summary>
-    public static event OnPhotonPlayerLeftTheRoom? onPhotonPlayerLeftTheRoomEvent;
+    public static event OnPhotonPlayerLeftTheRoom? onPhotonPlayerLeftTheRoomEvent { add => S.onPhotonPlayerLeftTheRoomEvent += value; remove => S.onPhotonPlayerLeftTheRoomEvent -= value; }
     /// <summary>The service's ping time in milliseconds, every 10 s while connected.</summary>
-    public static event PhotonPingBroadcastEvent? onPhotonPingBroadcastEvent;
+    public static event PhotonPingBroadcastEvent? onPhotonPingBroadcastEvent { add => S.onPhotonPingBroadcastEvent += value; remove => S.onPhotonPingBroadcastEvent -= value; }
 
     public const string PLAYERPROFILECC = "ppCc";
     public const string PLAYERWENTTOBG = "pWentToBG";
@@ -60,10 +70,10 @@ public class PhotonManager : Component
     protected override void OnDestroy() { if (instance == this) instance = null; }
 
     /// <summary>Tells the listeners that a realtime player left the room.</summary>
-    protected static void RaisePlayerLeft(RealtimePlayer player) => onPhotonPlayerLeftTheRoomEvent?.Invoke(player);
+    protected static void RaisePlayerLeft(RealtimePlayer player) => S.onPhotonPlayerLeftTheRoomEvent?.Invoke(player);
 
     /// <summary>Tells the listeners the current ping time.</summary>
-    protected static void RaisePing(int ping) => onPhotonPingBroadcastEvent?.Invoke(ping);
+    protected static void RaisePing(int ping) => S.onPhotonPingBroadcastEvent?.Invoke(ping);
 
     /// <summary>Sends one game message to the room; nothing outside online games.</summary>
     protected virtual void RaiseEvent(byte eventCode, object? content)

@@ -101,5 +101,13 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
 /// <summary>The device facts in use.</summary>
 public static class DeviceFacts
 {
-    public static IDeviceFacts current = new DesktopDeviceFacts();
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public IDeviceFacts current = new DesktopDeviceFacts();
+    }
+
+    static State S => GameWorldState.current.deviceFacts;
+
+    public static IDeviceFacts current { get => S.current; set => S.current = value; }
 }

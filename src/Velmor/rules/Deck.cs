@@ -9,10 +9,18 @@ namespace Velmor;
 /// </summary>
 public sealed class Deck
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public OnTakeCardsFromDeck? onTakeCardsFromDeck;
+    }
+
+    static State S => GameWorldState.current.deck;
+
     public delegate void OnTakeCardsFromDeck(int numOfCardsTaken, int remainingCards);
 
     /// <summary>One notification for the whole process: cards left or returned to a deck; the table view shows the count.</summary>
-    public static event OnTakeCardsFromDeck? onTakeCardsFromDeck;
+    public static event OnTakeCardsFromDeck? onTakeCardsFromDeck { add => S.onTakeCardsFromDeck += value; remove => S.onTakeCardsFromDeck -= value; }
 
     /// <summary>Number cards of each rank in one 162-card deck.</summary>
     public const int COPIESPERRANK = 12;
@@ -49,10 +57,10 @@ public sealed class Deck
             _cards.Add(new Card(0, true, deckID, 3, _uniqueID++));
     }
 
-    /// <summary>Shuffles the cards <paramref name="count"/> times over with the shared generator.</summary>
-    public void Shuffle(int count)
+    /// <summary>Shuffles the cards <paramref name="count"/> times over with the table's generator.</summary>
+    public void Shuffle(int count, Random random)
     {
-        for (int i = 0; i < count; i++) _cards.Shuffle();
+        for (int i = 0; i < count; i++) _cards.Shuffle(random);
     }
 
     /// <summary>
@@ -99,7 +107,7 @@ public sealed class Deck
     }
 
     /// <summary>Reports a count change that happened elsewhere (a deck received, a remote player's draw).</summary>
-    public void DebugUpdateDeckCount(int cardsTaken, int totalCards) => onTakeCardsFromDeck?.Invoke(cardsTaken, totalCards);
+    public void DebugUpdateDeckCount(int cardsTaken, int totalCards) => S.onTakeCardsFromDeck?.Invoke(cardsTaken, totalCards);
 
-    void Raise(int moved) => onTakeCardsFromDeck?.Invoke(moved, _cards.Count);
+    void Raise(int moved) => S.onTakeCardsFromDeck?.Invoke(moved, _cards.Count);
 }

@@ -153,7 +153,7 @@ public sealed partial class Player
         if (_disposed) return;
         if (hand.Count > 0)
         {
-            var rng = ExtensionUtils.rng;
+            var rng = game?.random ?? ExtensionUtils.rng;
             int position = hand.Count == 1 ? 0 : rng.Next(0, hand.Count - 1);
             var card = hand[position];
             int pile = ForcedDiscardPile(card, rng);

@@ -10,6 +10,14 @@ namespace Velmor;
 /// </summary>
 public sealed partial class Player
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public float AIPLAYERCARDTHROWINTERVAL = 0.5f;
+    }
+
+    static State S => GameWorldState.current.player;
+
     public delegate void OnTimerTick(int tick);
     public delegate void OnAddCard(List<Card> cards);
     public delegate void OnAddCardAddToNetwowkOpponent(int cardsCount);
@@ -77,7 +85,7 @@ public sealed partial class Player
     public const int HANDSIZE = VelmorGame.HANDCARDSSIZE;
 
     /// <summary>Seconds between computer plays, shared by all seats: 0.5 offline, drawn from [1, 2] online when profiles are made.</summary>
-    public static float AIPLAYERCARDTHROWINTERVAL = 0.5f;
+    public static float AIPLAYERCARDTHROWINTERVAL { get => S.AIPLAYERCARDTHROWINTERVAL; set => S.AIPLAYERCARDTHROWINTERVAL = value; }
 
     // The table this seat sits at; set by the table, never stored.
     [JsonIgnore] internal VelmorGame? game;
@@ -153,7 +161,7 @@ public sealed partial class Player
         _playerProfile = profileCC;
         _lastGamesGhost = isLastGamesGhost;
         _playerName = profileCC.playerName;
-        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)ExtensionUtils.rng.NextDouble() : 0.5f;
+        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)(game?.random ?? ExtensionUtils.rng).NextDouble() : 0.5f;
     }
 
     bool isOnlineGame => game != null ? game.isOnlineGame : Game.isOnlineGame;

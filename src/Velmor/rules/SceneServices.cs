@@ -6,10 +6,19 @@ namespace Velmor;
 /// </summary>
 public static class SceneServices
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public IGameDialogs? dialogs;
+        public IRewardedVideoAds? rewardedVideo;
+    }
+
+    static State S => GameWorldState.current.sceneServices;
+
     /// <summary>Dialogs, loading screen and toasts.</summary>
-    public static IGameDialogs? dialogs;
+    public static IGameDialogs? dialogs { get => S.dialogs; set => S.dialogs = value; }
     /// <summary>The rewarded video of the advertising manager.</summary>
-    public static IRewardedVideoAds? rewardedVideo;
+    public static IRewardedVideoAds? rewardedVideo { get => S.rewardedVideo; set => S.rewardedVideo = value; }
 
     /// <summary>Forgets every registration (a new run, or a test).</summary>
     public static void ResetState()

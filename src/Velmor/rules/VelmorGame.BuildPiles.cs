@@ -83,11 +83,11 @@ public sealed partial class VelmorGame
         tempDeck.AddRange(pile);
         pile.Clear();
         foreach (var card in tempDeck) card.UpdateVelmorCardValue(0, false);
-        if (!testingGame) tempDeck.Shuffle();
+        if (!testingGame) tempDeck.Shuffle(random);
         deck.ReturnCardsToDeck(tempDeck);
-        if (!testingGame) deck.Shuffle(5);
+        if (!testingGame) deck.Shuffle(5, random);
         tempDeck.Clear();
-        onBuildPileCompleteEvent?.Invoke(buildPileIndex);
+        S.onBuildPileCompleteEvent?.Invoke(buildPileIndex);
         if (isOnlineGame && PhotonManager.instance is { } photon)
         {
             photon.SendDeckToOtherPlayers(deck);

@@ -10,10 +10,18 @@ namespace Velmor;
 /// </summary>
 public sealed partial class VelmorGame
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public OnBuildPileCmplete? onBuildPileCompleteEvent;
+    }
+
+    static State S => GameWorldState.current.table;
+
     public delegate void OnBuildPileCmplete(int buildPileID);
 
     /// <summary>A build pile was completed and cleared; the table view clears its pile.</summary>
-    public static event OnBuildPileCmplete? onBuildPileCompleteEvent;
+    public static event OnBuildPileCmplete? onBuildPileCompleteEvent { add => S.onBuildPileCompleteEvent += value; remove => S.onBuildPileCompleteEvent -= value; }
 
     /// <summary>Testing mode: no shuffles, sorted stock piles, deals card by card. Never stored.</summary>
     [JsonIgnore] public bool testingGame;
@@ -40,6 +48,9 @@ public sealed partial class VelmorGame
     public const int HANDCARDSSIZE = 5;
     public const string INVALIDDROPCELLID = "Invalid drop cell ID";
 
+    /// <summary>This table's generator: its shuffles, deals and computer choices draw from it alone. Never stored.</summary>
+    [JsonIgnore] public Random random = ExtensionUtils.NewTableRandom();
+
     [JsonIgnore] public CancellationTokenSource? CheckIfBuildPileCompletedCancelToken;
     [JsonIgnore] public CancellationTokenSource? setNextPlayerTurnCancelToken;
 
@@ -58,7 +69,7 @@ public sealed partial class VelmorGame
         this.testingGame = testingGame;
         _players = new Player[totalPlayersCount];
         deck = new Deck(numOfDecks);
-        if (!testingGame) deck.Shuffle(5);
+        if (!testingGame) deck.Shuffle(5, random);
     }
 
     [JsonIgnore] public Player[] players => _players;

@@ -11,8 +11,17 @@ namespace Velmor;
 /// </summary>
 public sealed partial class VelmorGameManager : Component
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public VelmorGameManager? instance;
+        public bool autoPlayLocalPlayer;
+    }
+
+    static State S => GameWorldState.current.tableManager;
+
     /// <summary>The live manager of the game scene.</summary>
-    public static VelmorGameManager? instance;
+    public static VelmorGameManager? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Key of the saved offline game in the save file.</summary>
     public const string SAVEKEY = "offlinesavedgame";
@@ -21,7 +30,7 @@ public sealed partial class VelmorGameManager : Component
     public const float CREATEGAMEDELAY = 0.5f;
 
     /// <summary>Seat 0 of new and resumed offline games is played by the computer for the human.</summary>
-    public static bool autoPlayLocalPlayer;
+    public static bool autoPlayLocalPlayer { get => S.autoPlayLocalPlayer; set => S.autoPlayLocalPlayer = value; }
 
     /// <summary>Parent of dragged card views, for coordinate conversions.</summary>
     public RectTransform? canvasRoot;

@@ -11,6 +11,14 @@ namespace Velmor.Services;
 /// </summary>
 public sealed class BuildSettings
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public BuildSettings? s_current;
+    }
+
+    static State S => GameWorldState.current.buildSettings;
+
     public string adsDecryptKey { get; set; } = "";
     /// <summary>The 12-byte salt, Base64 in the file.</summary>
     [JsonIgnore] public byte[] adsDecryptSalt { get; set; } = new byte[12];
@@ -18,7 +26,7 @@ public sealed class BuildSettings
     /// <summary>Address of the game server; empty means the embedded one on this machine.</summary>
     public string serverUrl { get; set; } = "";
 
-    static BuildSettings? s_current;
+    static BuildSettings? s_current { get => S.s_current; set => S.s_current = value; }
 
     /// <summary>The settings of this run, read on first use.</summary>
     public static BuildSettings current => s_current ??= Load(Resources.PathOf("Settings/build.json"));

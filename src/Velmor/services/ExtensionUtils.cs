@@ -8,11 +8,30 @@ namespace Velmor.Services;
 /// <summary>Small helpers used all over the game: delayed calls, text helpers and the shared shuffle.</summary>
 public static class ExtensionUtils
 {
-    /// <summary>The one random generator shared by <see cref="Shuffle{T}"/>; seeded from the clock unless <see cref="Seed"/> is called.</summary>
-    public static Random rng { get; private set; } = new(Environment.TickCount);
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public Random rng = new(Environment.TickCount);
+        // Looks only (a button's unfolding, a scattered card): never touches what the rules draw.
+        public readonly Random cosmetic = new(20240611);
+    }
 
-    /// <summary>Makes every later shuffle reproducible.</summary>
-    public static void Seed(int seed) => rng = new Random(seed);
+    static State S => GameWorldState.current.extensionUtils;
+
+    /// <summary>
+    /// The world's generator of table seeds: each new table draws its own generator's seed from it. Seeded
+    /// from the clock unless <see cref="Seed"/> is called.
+    /// </summary>
+    public static Random rng => S.rng;
+
+    /// <summary>A generator of its own for a new table, so that nothing outside the table's rules draws from it.</summary>
+    public static Random NewTableRandom() => new(S.rng.Next());
+
+    /// <summary>The world's generator for looks alone, so that views never change what the rules draw.</summary>
+    public static Random cosmeticRng => S.cosmetic;
+
+    /// <summary>Makes every later table, and so its shuffles, deals and computer choices, reproducible.</summary>
+    public static void Seed(int seed) => S.rng = new Random(seed);
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, unless the owner is destroyed or deactivated first. Nothing happens without an owner.</summary>
     public static void InvokeDelayed(Component? owner, Action? callback, float delay)
@@ -63,8 +82,8 @@ public static class ExtensionUtils
         image.color = image.color.WithAlpha(transparency);
     }
 
-    /// <summary>Fisher–Yates from the end with the shared generator; lists of 0 or 1 elements draw nothing.</summary>
-    public static void Shuffle<T>(this IList<T> list)
+    /// <summary>Fisher–Yates from the end with <paramref name="rng"/>; lists of 0 or 1 elements draw nothing.</summary>
+    public static void Shuffle<T>(this IList<T> list, Random rng)
     {
         int n = list.Count;
         while (n > 1)

@@ -14,6 +14,45 @@ public delegate void OnPlayerXPUpdated(int curLevel, float normalizedXP, bool di
 /// </summary>
 public static partial class Game
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public UIScreens _uiScreen;
+        public UIScreens _prevUIScreen;
+        public PlayModes _playMode;
+        public string roomName = "";
+        public int photonRemoteGameVersion = -1;
+        public int admobPriority = -1;
+        public bool tweeningUI;
+        public bool useGameSkinCleaner;
+        public bool showedKiwoAds;
+        public int stockPileCardsCount = 5;
+        public int totalPlayers = 2;
+        public bool isNewGame;
+        public bool saveLoadedGame;
+        public bool showingTutorial;
+        public int tutorialStep;
+        public bool showTutFromSettings;
+        public bool didShowRateUsDialog;
+        public bool didCheckForNotification;
+        public bool didInitializeNotification;
+        public bool useMultiplayerTimer = true;
+        public bool testingGame;
+        public bool showDebugUI;
+        public RekUiFramework.UIScreen? activeScreen;
+        public RekUiFramework.UIWindow? activeWindow;
+        public int curLevel;
+        public int prevLevel;
+        public float normalizedXP;
+        public OnUIStateChanged? onUIStateChangedEvent;
+        public OnGameNotification? onGameNotificationEvent;
+        public OnMessageRecieved? onMessageRecievedEvent;
+        public OnRequest? onFriendRequestEvent;
+        public OnRequest? onGameRequestEvent;
+    }
+
+    static State S => GameWorldState.current.game;
+
     public const string GAME_REDIRECT_CONFIG = "gameredirectconfig";
     public const string PHOTONGAMEVERSION = "photongameversion";
     public const string CROSSPROMOTIONDATA = "crosspromotiondata";
@@ -35,40 +74,43 @@ public static partial class Game
     /// <summary>Pass phrase of <see cref="DecryptAdID"/>; a build setting, read from the settings file.</summary>
     public static string ADSDECRYPTKEY => BuildSettings.current.adsDecryptKey;
 
-    static UIScreens _uiScreen, _prevUIScreen;
-    static PlayModes _playMode;
+    static UIScreens _uiScreen { get => S._uiScreen; set => S._uiScreen = value; }
+    static UIScreens _prevUIScreen { get => S._prevUIScreen; set => S._prevUIScreen = value; }
+    static PlayModes _playMode { get => S._playMode; set => S._playMode = value; }
 
-    public static string roomName = "";
-    public static int photonRemoteGameVersion = -1;
-    public static int admobPriority = -1;
-    public static bool tweeningUI;
-    public static bool useGameSkinCleaner;
-    public static bool showedKiwoAds;
-    public static int stockPileCardsCount = 5;
-    public static int totalPlayers = 2;
-    public static bool isNewGame;
-    public static bool saveLoadedGame;
-    public static bool showingTutorial;
-    public static int tutorialStep;
-    public static bool showTutFromSettings;
-    public static bool didShowRateUsDialog;
-    public static bool didCheckForNotification, didInitializeNotification;
-    public static bool useMultiplayerTimer = true;
-    public static bool testingGame;
-    public static bool showDebugUI;
+    public static string roomName { get => S.roomName; set => S.roomName = value; }
+    public static int photonRemoteGameVersion { get => S.photonRemoteGameVersion; set => S.photonRemoteGameVersion = value; }
+    public static int admobPriority { get => S.admobPriority; set => S.admobPriority = value; }
+    public static bool tweeningUI { get => S.tweeningUI; set => S.tweeningUI = value; }
+    public static bool useGameSkinCleaner { get => S.useGameSkinCleaner; set => S.useGameSkinCleaner = value; }
+    public static bool showedKiwoAds { get => S.showedKiwoAds; set => S.showedKiwoAds = value; }
+    public static int stockPileCardsCount { get => S.stockPileCardsCount; set => S.stockPileCardsCount = value; }
+    public static int totalPlayers { get => S.totalPlayers; set => S.totalPlayers = value; }
+    public static bool isNewGame { get => S.isNewGame; set => S.isNewGame = value; }
+    public static bool saveLoadedGame { get => S.saveLoadedGame; set => S.saveLoadedGame = value; }
+    public static bool showingTutorial { get => S.showingTutorial; set => S.showingTutorial = value; }
+    public static int tutorialStep { get => S.tutorialStep; set => S.tutorialStep = value; }
+    public static bool showTutFromSettings { get => S.showTutFromSettings; set => S.showTutFromSettings = value; }
+    public static bool didShowRateUsDialog { get => S.didShowRateUsDialog; set => S.didShowRateUsDialog = value; }
+    public static bool didCheckForNotification { get => S.didCheckForNotification; set => S.didCheckForNotification = value; }
+    public static bool didInitializeNotification { get => S.didInitializeNotification; set => S.didInitializeNotification = value; }
+    public static bool useMultiplayerTimer { get => S.useMultiplayerTimer; set => S.useMultiplayerTimer = value; }
+    public static bool testingGame { get => S.testingGame; set => S.testingGame = value; }
+    public static bool showDebugUI { get => S.showDebugUI; set => S.showDebugUI = value; }
     /// <summary>Screen whose show operation ran last.</summary>
-    public static RekUiFramework.UIScreen? activeScreen;
+    public static RekUiFramework.UIScreen? activeScreen { get => S.activeScreen; set => S.activeScreen = value; }
     /// <summary>Window whose show operation ran last.</summary>
-    public static RekUiFramework.UIWindow? activeWindow;
+    public static RekUiFramework.UIWindow? activeWindow { get => S.activeWindow; set => S.activeWindow = value; }
 
-    static int curLevel, prevLevel;
-    static float normalizedXP;
+    static int curLevel { get => S.curLevel; set => S.curLevel = value; }
+    static int prevLevel { get => S.prevLevel; set => S.prevLevel = value; }
+    static float normalizedXP { get => S.normalizedXP; set => S.normalizedXP = value; }
 
-    public static OnUIStateChanged? onUIStateChangedEvent;
-    public static OnGameNotification? onGameNotificationEvent;
-    public static OnMessageRecieved? onMessageRecievedEvent;
-    public static OnRequest? onFriendRequestEvent;
-    public static OnRequest? onGameRequestEvent;
+    public static OnUIStateChanged? onUIStateChangedEvent { get => S.onUIStateChangedEvent; set => S.onUIStateChangedEvent = value; }
+    public static OnGameNotification? onGameNotificationEvent { get => S.onGameNotificationEvent; set => S.onGameNotificationEvent = value; }
+    public static OnMessageRecieved? onMessageRecievedEvent { get => S.onMessageRecievedEvent; set => S.onMessageRecievedEvent = value; }
+    public static OnRequest? onFriendRequestEvent { get => S.onFriendRequestEvent; set => S.onFriendRequestEvent = value; }
+    public static OnRequest? onGameRequestEvent { get => S.onGameRequestEvent; set => S.onGameRequestEvent = value; }
 
     public static UIScreens uiScreen => _uiScreen;
     public static UIScreens prevUIScreen => _prevUIScreen;

@@ -9,7 +9,15 @@ namespace Velmor.Services;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance;
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public GameManager? instance;
+    }
+
+    static State S => GameWorldState.current.gameManager;
+
+    public static GameManager? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Controller of the main menu; stored by it when its scene starts.</summary>
     public Component? introScreenUIController;

@@ -12,7 +12,15 @@ namespace RekUiFramework;
 /// </summary>
 public static class GameSkinData
 {
-    static GameSkins? s_skin;
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public GameSkins? s_skin;
+    }
+
+    static State S => GameWorldState.current.skinData;
+
+    static GameSkins? s_skin { get => S.s_skin; set => S.s_skin = value; }
 
     static readonly JsonSerializerOptions s_json = new()
     {

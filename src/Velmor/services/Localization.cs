@@ -15,6 +15,17 @@ namespace Velmor.Services;
 /// </summary>
 public static class Localization
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+        public int currentLanguage;
+        public Action? onLanguageChanged;
+        public Dictionary<string, string?[]>? table;
+    }
+
+    static State S => GameWorldState.current.localization;
+
     /// <summary>Language codes by language number: 0 English, 1 French, 2 German, 3 Spanish, 4 Italian, 5 Portuguese.</summary>
     public static readonly string[] languageCodes = { "en", "fr", "de", "es", "it", "pt" };
 
@@ -25,19 +36,18 @@ public static class Localization
     public const string embeddedResourceName = "Velmor.localization.csv";
 
     /// <summary>Number of the language texts are shown in (an index into <see cref="languageCodes"/>).</summary>
-    public static int currentLanguage { get; private set; }
+    public static int currentLanguage { get => S.currentLanguage; private set => S.currentLanguage = value; }
 
     /// <summary>Code of the language texts are shown in, e.g. "fr".</summary>
     public static string currentLanguageCode => languageCodes[currentLanguage];
 
     /// <summary>Raised after the language has changed, so open screens can refresh their texts.</summary>
-    public static event Action? onLanguageChanged;
+    public static event Action? onLanguageChanged { add => S.onLanguageChanged += value; remove => S.onLanguageChanged -= value; }
 
     // Token -> texts indexed by language number; null where the table has no text.
-    static Dictionary<string, string?[]>? table;
-    static Dictionary<string, string?[]>? embeddedTable;
+    static Dictionary<string, string?[]>? table { get => S.table; set => S.table = value; }
     // Tokens already reported as unknown, so a label drawn every frame logs only once.
-    static readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+    static HashSet<string> reportedUnknown => S.reportedUnknown;
     static readonly string[] keyNames = Enum.GetNames<LKeys>();
 
     /// <summary>
@@ -166,7 +176,7 @@ public static class Localization
     {
         if (code == currentLanguage) return;
         currentLanguage = code;
-        onLanguageChanged?.Invoke();
+        S.onLanguageChanged?.Invoke();
     }
 
     static Dictionary<string, string?[]> LoadEmbeddedOnFirstUse()
@@ -181,28 +191,26 @@ public static class Localization
         lock (reportedUnknown) reportedUnknown.Clear();
     }
 
-    static void UseEmbedded()
+    static void UseEmbedded() => Install(s_embeddedTable.Value);
+
+    // Read once per process: the table compiled in never changes, and every world may share it.
+    static readonly Lazy<Dictionary<string, string?[]>> s_embeddedTable = new(ReadEmbedded);
+
+    static Dictionary<string, string?[]> ReadEmbedded()
     {
-        if (embeddedTable == null)
+        using var stream = typeof(Localization).Assembly.GetManifestResourceStream(embeddedResourceName);
+        if (stream == null)
         {
-            using var stream = typeof(Localization).Assembly.GetManifestResourceStream(embeddedResourceName);
-            if (stream == null)
-            {
-                Log.Error($"built-in localisation table '{embeddedResourceName}' is missing from the build; texts will show their tokens");
-                embeddedTable = new Dictionary<string, string?[]>(StringComparer.Ordinal);
-            }
-            else
-            {
-                using var reader = new StreamReader(stream, Encoding.UTF8);
-                if (!TryBuild(reader.ReadToEnd(), out var built, out var problem))
-                {
-                    Log.Error($"built-in localisation table is corrupt ({problem}); texts will show their tokens");
-                    built = new Dictionary<string, string?[]>(StringComparer.Ordinal);
-                }
-                embeddedTable = built;
-            }
+            Log.Error($"built-in localisation table '{embeddedResourceName}' is missing from the build; texts will show their tokens");
+            return new Dictionary<string, string?[]>(StringComparer.Ordinal);
         }
-        Install(embeddedTable);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        if (!TryBuild(reader.ReadToEnd(), out var built, out var problem))
+        {
+            Log.Error($"built-in localisation table is corrupt ({problem}); texts will show their tokens");
+            built = new Dictionary<string, string?[]>(StringComparer.Ordinal);
+        }
+        return built;
     }
 
     /// <summary>

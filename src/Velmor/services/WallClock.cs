@@ -6,9 +6,17 @@ namespace Velmor.Services;
 /// </summary>
 public static class WallClock
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
 #pragma warning disable RS0030 // the one sanctioned reader of the wall clock
-    public static Func<DateTime> utcNowSource = () => DateTime.UtcNow;
+        public Func<DateTime> utcNowSource = () => DateTime.UtcNow;
 #pragma warning restore RS0030
+    }
 
-    public static DateTime utcNow => utcNowSource();
+    static State S => GameWorldState.current.wallClock;
+
+    public static Func<DateTime> utcNowSource { get => S.utcNowSource; set => S.utcNowSource = value; }
+
+    public static DateTime utcNow => S.utcNowSource();
 }

@@ -18,6 +18,14 @@ public sealed class AIPlayerProfile
 /// </summary>
 public sealed class GameAssetsReference : IComputerPlayerProfiles
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public GameAssetsReference? s_default;
+    }
+
+    static State S => GameWorldState.current.assets;
+
     public Texture? _cardBGSprite;
     public readonly Texture?[] _cardFaceSprites = new Texture?[4];
     public Texture? _wildSymbolSprite;
@@ -28,7 +36,7 @@ public sealed class GameAssetsReference : IComputerPlayerProfiles
     public readonly List<AIPlayerProfile> _aiPlayerProfilesToUse = new();
     public readonly List<AIPlayerProfile> _onlinePlayerProfilesToUse = new();
 
-    static GameAssetsReference? s_default;
+    static GameAssetsReference? s_default { get => S.s_default; set => S.s_default = value; }
 
     /// <summary>The game manager's set, or the default skin's when there is no game scene.</summary>
     public static GameAssetsReference current =>
@@ -74,7 +82,7 @@ public sealed class GameAssetsReference : IComputerPlayerProfiles
     {
         var list = forOnline ? _onlinePlayerProfilesToUse : _aiPlayerProfilesToUse;
         if (list.Count == 0) return new PlayerProfileCC(forOnline ? "Guest" : "AI", "", 0, "", 0);
-        int index = ExtensionUtils.rng.Next(0, Math.Max(1, list.Count - 1));
+        int index = ExtensionUtils.cosmeticRng.Next(0, Math.Max(1, list.Count - 1));
         var p = list[index];
         list.RemoveAt(index);
         return new PlayerProfileCC(p._playerName, "", p._avatarID, "", 0);

@@ -10,10 +10,21 @@ namespace Velmor.TableUi;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public SoundManager? instance;
+        public Action<bool>? onMusicToggleEvent;
+        public Action<bool>? onFXToggleEvent;
+    }
+
+    static State S => GameWorldState.current.sound;
+
+    public static SoundManager? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Raised when music or effects are switched; true means switched off.</summary>
-    public static Action<bool>? onMusicToggleEvent, onFXToggleEvent;
+    public static Action<bool>? onMusicToggleEvent { get => S.onMusicToggleEvent; set => S.onMusicToggleEvent = value; }
+    public static Action<bool>? onFXToggleEvent { get => S.onFXToggleEvent; set => S.onFXToggleEvent = value; }
 
     /// <summary>Pause between repeats of a repeated clip, seconds.</summary>
     public const float iterateOneShotClips = 0.2f;

@@ -9,8 +9,16 @@ namespace Velmor.TableUi;
 /// </summary>
 public sealed class UICardPool : Component, ICardViewPool
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public UICardPool? instance;
+    }
+
+    static State S => GameWorldState.current.cardPool;
+
     /// <summary>The pool of the live game scene.</summary>
-    public static UICardPool? instance;
+    public static UICardPool? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Views made ahead of the first deal (hands, stocks, discards and build piles of a busy table).</summary>
     public int prewarmCount = 120;

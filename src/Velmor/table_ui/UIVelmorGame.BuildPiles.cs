@@ -73,7 +73,7 @@ public sealed partial class UIVelmorGame
         if (list == null) return;
         tempPileParent ??= SceneManager.activeScene.Find("TempBuildPile")?.rect;
         int n = list.Count;
-        var rng = ExtensionUtils.rng;
+        var rng = ExtensionUtils.cosmeticRng;
         for (int i = 0; i < n; i++)
         {
             var view = list[i];

@@ -7,10 +7,18 @@ namespace Velmor.TableUi;
 // along the top of the table.
 public sealed partial class UIVelmorGame
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class SeatingState
+    {
+        public Func<Node, int, IUIPlayer>? createSeatView;
+    }
+
+    static SeatingState SSeatingState => GameWorldState.current.tableViewSeating;
+
     public const int MAXSEATS = 4;
 
     /// <summary>Makes the seat view of seat <c>seatIndex</c> on its node; the seat view builds its insides there.</summary>
-    public static Func<Node, int, IUIPlayer>? createSeatView;
+    public static Func<Node, int, IUIPlayer>? createSeatView { get => SSeatingState.createSeatView; set => SSeatingState.createSeatView = value; }
 
     /// <summary>The seat views, seat 0 first; none where no seat view could be made.</summary>
     public readonly IUIPlayer?[] players = new IUIPlayer?[MAXSEATS];

@@ -13,8 +13,16 @@ namespace Velmor.TableUi;
 /// </summary>
 public sealed partial class UIVelmorGame : Component, ITableView
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public UIVelmorGame? instance;
+    }
+
+    static State S => GameWorldState.current.tableView;
+
     /// <summary>The table view of the live game scene.</summary>
-    public static UIVelmorGame? instance;
+    public static UIVelmorGame? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Scale of every card lying on a build pile.</summary>
     public const float BUILDPILECARDSCALE = 0.5f;

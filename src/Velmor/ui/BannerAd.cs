@@ -6,22 +6,31 @@ namespace RekUiFramework;
 /// </summary>
 public static class BannerAd
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public Action<bool>? onVisibilityRequested;
+        public bool requestedVisible;
+    }
+
+    static State S => GameWorldState.current.bannerAd;
+
     /// <summary>Raised with true to show the banner and false to hide it.</summary>
-    public static event Action<bool>? onVisibilityRequested;
+    public static event Action<bool>? onVisibilityRequested { add => S.onVisibilityRequested += value; remove => S.onVisibilityRequested -= value; }
 
     /// <summary>What was asked for last.</summary>
-    public static bool requestedVisible { get; private set; }
+    public static bool requestedVisible { get => S.requestedVisible; private set => S.requestedVisible = value; }
 
     public static void Request(bool visible)
     {
         requestedVisible = visible;
-        onVisibilityRequested?.Invoke(visible);
+        S.onVisibilityRequested?.Invoke(visible);
     }
 
     /// <summary>Forgets the listeners and the last request (a new run, or a test).</summary>
     public static void ResetState()
     {
-        onVisibilityRequested = null;
+        S.onVisibilityRequested = null;
         requestedVisible = false;
     }
 }

@@ -13,11 +13,22 @@ namespace RekUiFramework;
 /// </summary>
 public sealed class DialogBox : Component, IGameDialogs
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public DialogBox? mInst;
+        public EngineLoop? s_backLoop;
+        public int s_backFrame = -1;
+        public bool s_backTaken;
+    }
+
+    static State S => GameWorldState.current.dialogBox;
+
     /// <summary>Canvas sorting order of the modal layer: above every screen.</summary>
     public const int SORTINGORDER = 1000;
 
     /// <summary>The box of the current scene, set when its node is created.</summary>
-    public static DialogBox? mInst;
+    public static DialogBox? mInst { get => S.mInst; set => S.mInst = value; }
 
     /// <summary>Builds the dialog element under the given parent and returns it; it must carry a <see cref="Dialog"/>.</summary>
     public Func<Node, Node>? template = DialogView.Build;
@@ -26,9 +37,9 @@ public sealed class DialogBox : Component, IGameDialogs
     public Dialog? mBox;
 
     // The back key of a frame is decided once, whoever asks first (a controller or the dialog element).
-    static EngineLoop? s_backLoop;
-    static int s_backFrame = -1;
-    static bool s_backTaken;
+    static EngineLoop? s_backLoop { get => S.s_backLoop; set => S.s_backLoop = value; }
+    static int s_backFrame { get => S.s_backFrame; set => S.s_backFrame = value; }
+    static bool s_backTaken { get => S.s_backTaken; set => S.s_backTaken = value; }
 
     /// <summary>A canvas above the scene's screens holding a new box.</summary>
     public static DialogBox Create(int sortingOrder = SORTINGORDER) => UiBuilder.Canvas("DialogBox", sortingOrder).AddComponent<DialogBox>();

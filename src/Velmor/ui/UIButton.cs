@@ -56,9 +56,6 @@ public class UIButton : UIFramework, IPointerEnterHandler, IPointerExitHandler, 
     Image? _childPicture;
     bool _partsFound;
 
-    // Unfold durations vary per button; a seeded generator of its own keeps the game's shuffles untouched.
-    static readonly Random s_unfold = new(20240611);
-
     public ButtonState state => _state;
 
     /// <summary>True when the button is enabled and no enclosing group blocks input.</summary>
@@ -79,7 +76,8 @@ public class UIButton : UIFramework, IPointerEnterHandler, IPointerExitHandler, 
     {
         if (!unfoldOnEnable) return;
         myRect!.localScale = new Vector3(defaultScale.X, 0, defaultScale.Z);
-        float seconds = 0.2f + (float)s_unfold.NextDouble() * 0.2f;
+        // Unfold durations vary per button, drawn from the looks-only generator so the game's shuffles stay untouched.
+        float seconds = 0.2f + (float)ExtensionUtils.cosmeticRng.NextDouble() * 0.2f;
         myRect.TweenScale(defaultScale, seconds).SetDelay(0.1f).SetEase(Ease.OutCirc).SetUpdate(true);
     }
 

@@ -14,6 +14,14 @@ namespace RekUiFramework;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public List<UIButtonStyle>? s_builtInStyles;
+    }
+
+    static State S => GameWorldState.current.uiKit;
+
     // ---- palette and sizes ----
 
     /// <summary>Text on cream cards.</summary>
@@ -38,7 +46,7 @@ public static class UiKit
     public const string HEADINGFONT = "Fonts/DejaVuSansCondensed-Bold.ttf";
 
     static readonly Vector2 s_centre = new(0.5f, 0.5f);
-    static List<UIButtonStyle>? s_builtInStyles;
+    static List<UIButtonStyle>? s_builtInStyles { get => S.s_builtInStyles; set => S.s_builtInStyles = value; }
 
     // ---- layers ----
 

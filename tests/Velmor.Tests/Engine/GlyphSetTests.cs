@@ -5,7 +5,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Engine;
 
-[Collection("engine")]
 public class GlyphSetTests
 {
     /// <summary>The code points a TrueType face maps to a glyph (its Unicode format-4 character map).</summary>

@@ -4,7 +4,6 @@ using Velmor.Engine.Headless;
 
 namespace Velmor.Tests.Engine;
 
-[Collection("engine")]
 public class RectTweenSlotsTests
 {
     [Fact]

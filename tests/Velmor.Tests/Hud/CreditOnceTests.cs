@@ -6,7 +6,6 @@ namespace Velmor.Tests.Hud;
 /// A game's start and result reach the profile once, across the app being killed and started again: the
 /// preferences are read back from the file, as the next run would.
 /// </summary>
-[Collection("engine")]
 public sealed class CreditOnceTests : HudFixture
 {
     string prefsPath => Path.Combine(dataDir, "prefs.json");

@@ -3,7 +3,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Hud;
 
-[Collection("engine")]
 public sealed class GameOverTests : HudFixture
 {
     UIGameOverPanel panel => hud.uiGameOverPanel!;
@@ -98,7 +97,6 @@ public sealed class GameOverTests : HudFixture
     }
 }
 
-[Collection("engine")]
 public sealed class ResultsScreenTests : HudFixture
 {
     UIGameOverPanel panel => hud.uiGameOverPanel!;
@@ -119,7 +117,6 @@ public sealed class ResultsScreenTests : HudFixture
     }
 }
 
-[Collection("engine")]
 public sealed class TutorialResultsTests : HudFixture
 {
     public TutorialResultsTests() : base(tutorial: true) { }

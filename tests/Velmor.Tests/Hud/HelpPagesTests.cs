@@ -4,7 +4,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Hud;
 
-[Collection("engine")]
 public sealed class HelpPagesTests : HudFixture
 {
     [Theory]

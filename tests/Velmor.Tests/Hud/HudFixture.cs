@@ -18,16 +18,10 @@ public abstract class HudFixture : IDisposable
     protected readonly RecordingTable table = new();
     protected int menuLoads;
     protected DateTime wallClock = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-    readonly Func<DateTime> _previousClock = WallClock.utcNowSource;
 
     protected HudFixture(PlayModes mode = PlayModes.Offline, bool tutorial = false)
     {
-        Game.ResetState();
-        PlayerProfile.ResetState();
-        SceneServices.ResetState();
-        BannerAd.ResetState();
-        DialogBox.mInst = null;
-        UIDropCell.RemoveAllValidDropListeners();
+        // The host made a world of its own, so the game state starts clean.
         GameSkinData.Use(new GameSkins { skins = { new GameSkin { gameData = new GameData { guestAvatars = { "Avatars/guest_00.png", "Avatars/guest_01.png" } }, uiData = new UIData() } } });
         PlayerPreference.Use(new PreferenceStore(Path.Combine(dataDir, "prefs.json")));
         PlayerPreference.didShowTutorial = !tutorial;
@@ -55,15 +49,7 @@ public abstract class HudFixture : IDisposable
 
     public virtual void Dispose()
     {
-        if (VelmorGameManager.instance is { } m) Node.Destroy(m.node);
-        if (GameManager.instance is { } gm) Node.Destroy(gm.node);
-        if (PhotonManager.instance is { } photon) Node.Destroy(photon.node);
         host.Dispose();
-        WallClock.utcNowSource = _previousClock;
-        SceneServices.ResetState();
-        DialogBox.mInst = null;
-        PlayerPreference.Use(null);
-        Game.ResetState();
         Directory.Delete(dataDir, recursive: true);
     }
 

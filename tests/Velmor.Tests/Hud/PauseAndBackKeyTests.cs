@@ -3,7 +3,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Hud;
 
-[Collection("engine")]
 public sealed class PauseAndBackKeyTests : HudFixture
 {
     [Fact]
@@ -59,7 +58,6 @@ public sealed class PauseAndBackKeyTests : HudFixture
     }
 }
 
-[Collection("engine")]
 public sealed class TutorialBackKeyTests : HudFixture
 {
     public TutorialBackKeyTests() : base(tutorial: true) { }
@@ -75,7 +73,6 @@ public sealed class TutorialBackKeyTests : HudFixture
     }
 }
 
-[Collection("engine")]
 public sealed class QuitTests : HudFixture
 {
     [Fact]
@@ -99,7 +96,6 @@ public sealed class QuitTests : HudFixture
     }
 }
 
-[Collection("engine")]
 public sealed class OnlinePauseTests : HudFixture
 {
     public OnlinePauseTests() : base(PlayModes.OnlineRandom) { }

@@ -2,7 +2,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Hud;
 
-[Collection("engine")]
 public sealed class RestartCountdownTests : HudFixture
 {
     [Fact]
@@ -36,7 +35,6 @@ sealed class InRoomClient : PhotonManager
     public override int totalActivePlayers => 4;
 }
 
-[Collection("engine")]
 public sealed class CountdownAfterBackgroundTests : HudFixture
 {
     public CountdownAfterBackgroundTests() : base(PlayModes.OnlineRandom)

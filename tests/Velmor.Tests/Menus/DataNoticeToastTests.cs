@@ -4,7 +4,6 @@ using Velmor.Engine.Platform;
 namespace Velmor.Tests.Menus;
 
 /// <summary>A data file that could not be read is told to the player once, over the main menu.</summary>
-[Collection("engine")]
 public sealed class DataNoticeToastTests
 {
     [Theory]

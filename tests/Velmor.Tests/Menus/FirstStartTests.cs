@@ -4,7 +4,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Menus;
 
-[Collection("engine")]
 public sealed class FirstStartTests
 {
     [Fact]

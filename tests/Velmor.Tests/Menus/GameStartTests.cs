@@ -5,7 +5,6 @@ using Velmor.Tests.Platform;
 
 namespace Velmor.Tests.Menus;
 
-[Collection("engine")]
 public sealed class GameStartTests
 {
     /// <summary>What the game scene saw of the run-time state when it was built.</summary>

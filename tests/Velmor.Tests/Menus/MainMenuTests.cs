@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Menus;
 
-[Collection("engine")]
 public sealed class MainMenuTests
 {
     static MenuHarness AtTheMainMenu(Action? prepare = null)
@@ -35,24 +34,22 @@ public sealed class MainMenuTests
     public void TheFifthLaunchAsksOnceThreeSecondsAfterTheMenuAndRatingOpensTheStorePage()
     {
         var opened = new List<string>();
-        var previous = Application.openURL;
-        Application.openURL = url => { opened.Add(url); return true; };
-        try
+        // The start counts this launch as the fifth.
+        using var h = AtTheMainMenu(() =>
         {
-            // The start counts this launch as the fifth.
-            using var h = AtTheMainMenu(() => PlayerPreference.launchCount = 4);
-            h.host.Advance(IntroScreenUIController.RATEDELAY - 0.2f);
-            Assert.False(h.dialog.showingDialog);
-            h.host.Advance(0.3f);
-            Assert.Equal(Game.GetLocTxt(LKeys.RATEUSREQUEST), h.dialogBody);
-            h.Answer(true);
+            Application.openURL = url => { opened.Add(url); return true; };
+            PlayerPreference.launchCount = 4;
+        });
+        h.host.Advance(IntroScreenUIController.RATEDELAY - 0.2f);
+        Assert.False(h.dialog.showingDialog);
+        h.host.Advance(0.3f);
+        Assert.Equal(Game.GetLocTxt(LKeys.RATEUSREQUEST), h.dialogBody);
+        h.Answer(true);
 
-            Assert.True(PlayerPreference.didRate);
-            Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=org.velmor.game" }, opened);
-            h.menu.Rate();
-            Assert.False(h.dialog.showingDialog);
-        }
-        finally { Application.openURL = previous; }
+        Assert.True(PlayerPreference.didRate);
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=org.velmor.game" }, opened);
+        h.menu.Rate();
+        Assert.False(h.dialog.showingDialog);
     }
 
     [Fact]

@@ -17,15 +17,12 @@ sealed class MenuHarness : IDisposable
     public readonly HeadlessHost host;
     public readonly FakeDeviceFacts device = new();
     public readonly string folder = Directory.CreateTempSubdirectory("velmor-menu-").FullName;
-    readonly IDeviceFacts _previousFacts = DeviceFacts.current;
 
     public MenuHarness(Action? prepare = null)
     {
+        // A world of its own: the game state starts clean.
         host = new HeadlessHost(RepoPaths.Assets);
-        GameSkinData.Use(null);
         DeviceFacts.current = device;
-        IntroScreenUIController.ResetState();
-        SceneServices.ResetState();
         PlayerPreference.Use(new PreferenceStore(Path.Combine(folder, "prefs.json")));
         VelmorGameManager.UseSaveStore(new SaveStore(Path.Combine(folder, "savedgame.json")));
         PlayerPreference.SetupGamePreferenceOnFirstLaunch();
@@ -82,14 +79,6 @@ sealed class MenuHarness : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        DeviceFacts.current = _previousFacts;
-        IntroScreenUIController.ResetState();
-        SceneServices.ResetState();
-        PlayerPreference.Use(null);
-        VelmorGameManager.UseSaveStore(null);
-        Game.ResetState();
-        Localization.SetLanguage(0);
-        GameSkinData.Use(null);
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

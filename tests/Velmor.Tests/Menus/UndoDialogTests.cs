@@ -5,7 +5,6 @@ using Velmor.Tests.Rules;
 namespace Velmor.Tests.Menus;
 
 /// <summary>The undo's not-enough-coins exchange through the real modal layer, as a player sees it.</summary>
-[Collection("engine")]
 public sealed class UndoDialogTests : RulesFixture
 {
     [Theory]

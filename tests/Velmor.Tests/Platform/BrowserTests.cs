@@ -4,7 +4,6 @@ using Velmor.Engine.Platform;
 
 namespace Velmor.Tests.Platform;
 
-[Collection("static-state")]
 public class BrowserTests
 {
     sealed class RecordingOpener : IBrowserOpener

@@ -3,7 +3,6 @@ using Velmor;
 namespace Velmor.Tests.Platform;
 
 /// <summary>The device id: one per run whatever stands in its place, kept across runs whenever the folder allows.</summary>
-[Collection("static-state")]
 public class DeviceIdTests
 {
     [Fact]

@@ -2,7 +2,7 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Platform;
 
-/// <summary>Collects what is logged while it is alive; use only in the "static-state" collection.</summary>
+/// <summary>Collects what is logged while it is alive.</summary>
 sealed class LogCapture : IDisposable
 {
     readonly List<(LogLevel level, string message)> lines = new();

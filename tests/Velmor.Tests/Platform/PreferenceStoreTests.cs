@@ -3,7 +3,6 @@ using Velmor.Engine.Platform;
 
 namespace Velmor.Tests.Platform;
 
-[Collection("static-state")]
 public class PreferenceStoreTests
 {
     [Fact]

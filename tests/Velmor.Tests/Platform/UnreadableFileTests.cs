@@ -4,7 +4,6 @@ using Velmor.Engine.Platform;
 namespace Velmor.Tests.Platform;
 
 /// <summary>Preference and save files that cannot be read: set aside as they are, reported once, never written over.</summary>
-[Collection("static-state")]
 public class UnreadableFileTests
 {
     public static TheoryData<string, string> Faults()
@@ -73,7 +72,12 @@ public class UnreadableFileTests
 
     static object OpenWithoutHanging(string name, string file)
     {
-        var opening = Task.Run(() => name == "prefs.json" ? (object)new PreferenceStore(file) : new SaveStore(file));
+        // Opened on another thread, but for this test's world, where its notices go.
+        var world = EngineWorld.current;
+        var opening = Task.Run(() =>
+        {
+            using (world.Enter()) return name == "prefs.json" ? (object)new PreferenceStore(file) : new SaveStore(file);
+        });
         if (!opening.Wait(TimeSpan.FromSeconds(20)))
         {
             // A reader blocked on a FIFO: give it a writer so the test can end, then fail.

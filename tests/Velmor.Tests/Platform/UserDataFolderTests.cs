@@ -1,3 +1,4 @@
+using Velmor.Engine;
 using Velmor.Engine.Platform;
 
 namespace Velmor.Tests.Platform;
@@ -19,7 +20,6 @@ public class UserDataFolderResolveTests
     }
 }
 
-[Collection("static-state")]
 public class UserDataFolderOverrideTests
 {
     [Fact]
@@ -27,17 +27,14 @@ public class UserDataFolderOverrideTests
     {
         using var temp = new TempFolder();
         var wanted = Path.Combine(temp.path, "profile", "data");
-        try
+        // A world of its own: the choice ends with it.
+        new EngineWorld().Run(() =>
         {
             UserDataFolder.Use(wanted);
             Assert.False(Directory.Exists(wanted));
 
             Assert.Equal(Path.GetFullPath(wanted), UserDataFolder.path);
             Assert.True(Directory.Exists(wanted));
-        }
-        finally
-        {
-            UserDataFolder.Reset();
-        }
+        });
     }
 }

@@ -1,6 +1,5 @@
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class ComputerPlayerTests : RulesFixture
 {
     readonly List<(int rank, int pile, CardDragSourceType source, double at)> _plays = new();

@@ -3,7 +3,6 @@ using Velmor.Engine.Headless;
 namespace Velmor.Tests.Rules;
 
 /// <summary>The computer's turn is a chain of delayed steps; once warm, its plays and searches allocate nothing.</summary>
-[Collection("engine")]
 public sealed class ComputerTurnAllocationTests : RulesFixture
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class DealTests : RulesFixture
 {
     static VelmorGame NewOfflineTable(bool testing = false)

@@ -1,6 +1,5 @@
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class DeckTests : RulesFixture
 {
     readonly List<(int taken, int left)> _notices = new();
@@ -112,12 +111,10 @@ public sealed class DeckTests : RulesFixture
     [Fact]
     public void ASeededShuffleIsReproducibleAndKeepsEveryCard()
     {
-        ExtensionUtils.Seed(42);
         var a = new Deck(2);
-        a.Shuffle(5);
-        ExtensionUtils.Seed(42);
+        a.Shuffle(5, new Random(42));
         var b = new Deck(2);
-        b.Shuffle(5);
+        b.Shuffle(5, new Random(42));
 
         Assert.Equal(a.cards.Select(c => c.uniqueID), b.cards.Select(c => c.uniqueID));
         Assert.NotEqual(Enumerable.Range(0, 324), a.cards.Select(c => c.uniqueID));
@@ -125,7 +122,6 @@ public sealed class DeckTests : RulesFixture
     }
 }
 
-[Collection("engine")]
 public sealed class CardTests
 {
     [Theory]

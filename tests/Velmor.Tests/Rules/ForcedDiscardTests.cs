@@ -1,6 +1,5 @@
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class ForcedDiscardTests : RulesFixture
 {
     const int Empty = -1, Random = -1;

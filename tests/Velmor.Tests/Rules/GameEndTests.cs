@@ -1,6 +1,5 @@
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class GameEndTests : RulesFixture
 {
     [Fact]

@@ -16,32 +16,19 @@ public abstract class RulesFixture : IDisposable
 
     protected RulesFixture()
     {
+        // A world of its own: the game state starts clean.
         host = new HeadlessHost();
-        Game.ResetState();
-        PlayerProfile.ResetState();
-        SceneServices.ResetState();
-        UIDropCell.RemoveAllValidDropListeners();
         GameSkinData.Use(new GameSkins { skins = { new GameSkin { gameData = new GameData(), uiData = new UIData() } } });
         PlayerPreference.Use(new PreferenceStore(Path.Combine(dataDir, "prefs.json")));
         PlayerPreference.didShowTutorial = true;
         PlayerPreference.coins = 10;
         VelmorGameManager.UseSaveStore(null);
-        VelmorGameManager.autoPlayLocalPlayer = false;
-        Player.AIPLAYERCARDTHROWINTERVAL = 0.5f;
         ExtensionUtils.Seed(1);
     }
 
     public virtual void Dispose()
     {
-        if (VelmorGameManager.instance is { } manager) Node.Destroy(manager.node);
-        if (PhotonManager.instance is { } photon) Node.Destroy(photon.node);
-        if (GameManager.instance is { } gm) Node.Destroy(gm.node);
-        UIDropCell.RemoveAllValidDropListeners();
-        SceneServices.ResetState();
-        VelmorGameManager.UseSaveStore(null);
-        VelmorGameManager.autoPlayLocalPlayer = false;
-        PlayerPreference.Use(null);
-        Game.ResetState();
+        // The world goes with the host: its scenes are torn down, so pending steps stop quietly.
         host.Dispose();
         Directory.Delete(dataDir, recursive: true);
     }

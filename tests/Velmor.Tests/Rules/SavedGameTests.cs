@@ -6,7 +6,6 @@ using Velmor.Engine.Platform;
 
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class SavedGameTests : RulesFixture
 {
     string savePath => Path.Combine(dataDir, "saves", "savedgame.json");

@@ -3,7 +3,6 @@ using Velmor.Tests.Platform;
 namespace Velmor.Tests.Rules;
 
 /// <summary>The saved table is written by the store's own writer, which must agree with the serialiser to the byte.</summary>
-[Collection("engine")]
 public sealed class SavedGameWriterTests : RulesFixture
 {
     public SavedGameWriterTests() => VelmorGameManager.autoPlayLocalPlayer = true;

@@ -1,6 +1,5 @@
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class TurnCycleTests : RulesFixture
 {
     readonly List<(string what, int seat, double at)> _log = new();

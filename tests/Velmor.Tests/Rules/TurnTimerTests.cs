@@ -2,7 +2,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Rules;
 
-[Collection("engine")]
 public sealed class TurnTimerTests : RulesFixture
 {
     readonly VelmorGame _table;

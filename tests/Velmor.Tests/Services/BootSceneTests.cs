@@ -9,13 +9,18 @@ namespace Velmor.Tests.Services;
 public sealed class BootSceneTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("velmor-boot-").FullName;
+    // Bound now so the preferences chosen before the host starts are the ones the game reads.
+    readonly EngineWorld _world = new("boot test");
 
-    public BootSceneTests() => PlayerPreference.Use(new PreferenceStore(Path.Combine(_dir, "prefs.json")));
+    public BootSceneTests()
+    {
+        _world.BindToCurrentThread();
+        PlayerPreference.Use(new PreferenceStore(Path.Combine(_dir, "prefs.json")));
+    }
 
     public void Dispose()
     {
-        PlayerPreference.Use(null);
-        Localization.SetLanguage("en");
+        _world.Unbind();
         Directory.Delete(_dir, true);
     }
 
@@ -24,7 +29,7 @@ public sealed class BootSceneTests : IDisposable
     {
         PlayerPreference.SetupGamePreferenceOnFirstLaunch();
         PlayerPreference.defaultSelectedLangCode = "fr";
-        using var host = new HeadlessHost(RepoPaths.Assets);
+        using var host = new HeadlessHost(RepoPaths.Assets, _world);
         GameSetup.Start();
         host.Advance(0.9f);
         Assert.Null(SceneManager.GetSceneByName(Game.INTROSCENENAME));
@@ -41,7 +46,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void ReloadingTheBootSceneKeepsOneManagerAndCountsTheLaunchOnce()
     {
-        using var host = new HeadlessHost(RepoPaths.Assets);
+        using var host = new HeadlessHost(RepoPaths.Assets, _world);
         GameSetup.Start();
         var first = GameManager.instance;
         SceneManager.LoadScene(GameSetup.BOOTSCENENAME);
@@ -54,7 +59,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void PreferencesAreFlushedWhenTheAppGoesToTheBackground()
     {
-        using var host = new HeadlessHost(RepoPaths.Assets);
+        using var host = new HeadlessHost(RepoPaths.Assets, _world);
         GameSetup.Start();
         PlayerPreference.playerName = "Zoë";
         host.window.inForeground = false;
@@ -66,7 +71,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void ProgressReachesTheDiskAFractionOfASecondAfterItChangesWithoutAPauseOrQuit()
     {
-        using var host = new HeadlessHost(RepoPaths.Assets);
+        using var host = new HeadlessHost(RepoPaths.Assets, _world);
         GameSetup.Start();
         host.Step();
         PlayerPreference.playerXP = 100;

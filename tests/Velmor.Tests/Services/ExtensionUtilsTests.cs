@@ -34,21 +34,17 @@ public class ExtensionUtilsTests
     [Fact]
     public void ShuffleIsReproducibleWithASeedAndShortListsDrawNothing()
     {
-        ExtensionUtils.Seed(42);
         var a = Enumerable.Range(0, 20).ToList();
-        a.Shuffle();
-        ExtensionUtils.Seed(42);
+        a.Shuffle(new Random(42));
         var b = Enumerable.Range(0, 20).ToList();
-        b.Shuffle();
+        b.Shuffle(new Random(42));
         Assert.Equal(a, b);
         Assert.NotEqual(Enumerable.Range(0, 20), a);
 
-        ExtensionUtils.Seed(7);
-        new List<int> { 1 }.Shuffle();
-        new List<int>().Shuffle();
-        int next = ExtensionUtils.rng.Next();
-        ExtensionUtils.Seed(7);
-        Assert.Equal(ExtensionUtils.rng.Next(), next);
+        var rng = new Random(7);
+        new List<int> { 1 }.Shuffle(rng);
+        new List<int>().Shuffle(rng);
+        Assert.Equal(new Random(7).Next(), rng.Next());
     }
 
     sealed class Owner : Component { }

@@ -3,7 +3,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Services;
 
-[Collection("static-state")]
 public sealed class LocalizationTests : IDisposable
 {
     static readonly string[] expectedHeader = { "key", "en", "fr", "de", "es", "it", "pt" };

@@ -6,7 +6,6 @@ using Velmor.Tests.UI;
 
 namespace Velmor.Tests.Services;
 
-[Collection("engine")]
 public sealed class PlayerProfileTests : IDisposable
 {
     sealed class LoggedInClient : PlayFabManager

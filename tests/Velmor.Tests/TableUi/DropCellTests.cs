@@ -3,7 +3,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class DropCellTests : TableSceneFixture
 {
     static readonly Vector2 s_slotPoint = new(960, 160);

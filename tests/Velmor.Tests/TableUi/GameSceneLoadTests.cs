@@ -3,7 +3,6 @@ using Velmor.Engine;
 namespace Velmor.Tests.TableUi;
 
 /// <summary>The table scene and its heads-up display come up together exactly once, however they are loaded.</summary>
-[Collection("engine")]
 public sealed class GameSceneLoadTests : TableSceneFixture
 {
     [Theory]

@@ -4,7 +4,6 @@ using Velmor.Engine;
 namespace Velmor.Tests.TableUi;
 
 /// <summary>The pause screen of an offline game stops the table behind it, and Resume lets it go on.</summary>
-[Collection("engine")]
 public sealed class PausedTableTests : TableSceneFixture
 {
     [Fact]

@@ -4,7 +4,6 @@ using Velmor.Engine.Platform;
 namespace Velmor.Tests.TableUi;
 
 /// <summary>A game resumed during the human's turn gives the human a hand that can be played.</summary>
-[Collection("engine")]
 public sealed class ResumedHandTests : TableSceneFixture
 {
     [Fact]

@@ -4,7 +4,6 @@ using Velmor.Engine.Platform;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class ResumedTableTests : TableSceneFixture
 {
     [Fact]

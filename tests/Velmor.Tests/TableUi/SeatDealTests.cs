@@ -3,7 +3,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class SeatDealTests : SeatViewFixture
 {
     const double frame = 1.0 / 200;

@@ -2,7 +2,6 @@ using Velmor.Tests.UI;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class SeatNameTests : SeatViewFixture
 {
     [Theory]

@@ -2,7 +2,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class SeatPlayTests : SeatViewFixture
 {
     /// <summary>A quiet table whose human holds <paramref name="hand"/> over a stock topped by <paramref name="stockTop"/>, with the turn.</summary>

@@ -1,6 +1,5 @@
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class SeatSavedGameTests : SeatViewFixture
 {
     [Fact]

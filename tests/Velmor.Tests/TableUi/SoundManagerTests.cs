@@ -4,7 +4,6 @@ using Velmor.Tests.UI;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class SoundManagerTests : IDisposable
 {
     readonly UiHarness _ui = new(withSounds: true);

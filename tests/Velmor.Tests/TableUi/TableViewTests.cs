@@ -3,7 +3,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class TableViewTests : TableSceneFixture
 {
     public TableViewTests() => StartScene();

@@ -2,7 +2,6 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.TableUi;
 
-[Collection("engine")]
 public sealed class TutorialOverlayTests : TableSceneFixture
 {
     public TutorialOverlayTests() => PlayerPreference.didShowTutorial = false;

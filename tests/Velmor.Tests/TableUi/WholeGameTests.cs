@@ -6,7 +6,6 @@ namespace Velmor.Tests.TableUi;
 /// A whole offline game played to its end through the pointer alone: every local play is a drag of a
 /// card view onto a build pile or a discard pile, as a player would make it; the computer plays the rest.
 /// </summary>
-[Collection("engine")]
 public sealed class WholeGameTests : TableSceneFixture
 {
     [Fact]

@@ -3,7 +3,6 @@ using Velmor.Engine;
 namespace Velmor.Tests.TableUi;
 
 /// <summary>"Your turn" comes with the local player's turn and with no computer's.</summary>
-[Collection("engine")]
 public sealed class YourTurnBannerTests : TableSceneFixture
 {
     [Fact]

@@ -32,7 +32,6 @@ sealed class UiHarness : IDisposable
     public readonly UIWindow profile, friends;
     public readonly FakeDeviceFacts device = new();
     readonly string _temp = Directory.CreateTempSubdirectory("velmor-ui-").FullName;
-    readonly IDeviceFacts _previousFacts = DeviceFacts.current;
 
     public UiHarness(bool withSounds = false)
     {
@@ -43,13 +42,8 @@ sealed class UiHarness : IDisposable
             Directory.CreateDirectory(Path.Combine(assets, "FX"));
             foreach (var clip in Enum.GetNames<AudioClips>()) File.WriteAllBytes(Path.Combine(assets, "FX", clip + ".wav"), Array.Empty<byte>());
         }
+        // A world of its own: the game state starts clean.
         host = new HeadlessHost(assets);
-        Game.ResetState();
-        SceneServices.ResetState();
-        BannerAd.ResetState();
-        DialogBox.mInst = null;
-        SoundManager.instance = null;
-        Localization.SetLanguage(0);
         DeviceFacts.current = device;
         PlayerPreference.Use(new PreferenceStore(Path.Combine(_temp, "prefs.json")));
         PlayerPreference.isSFXEnabled = true;
@@ -81,12 +75,6 @@ sealed class UiHarness : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SoundManager.instance = null;
-        DialogBox.mInst = null;
-        Game.ResetState();
-        PlayerPreference.Use(null);
-        Localization.SetLanguage(0);
-        DeviceFacts.current = _previousFacts;
         try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
     }
 }

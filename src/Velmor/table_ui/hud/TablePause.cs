@@ -10,10 +10,19 @@ namespace Velmor.TableUi.Hud;
 /// </summary>
 public static class TablePause
 {
-    static float s_scaleBefore = 1f;
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public float s_scaleBefore = 1f;
+        public bool isPaused;
+    }
+
+    static State S => GameWorldState.current.tablePause;
+
+    static float s_scaleBefore { get => S.s_scaleBefore; set => S.s_scaleBefore = value; }
 
     /// <summary>True while an offline table stands still behind the pause screen.</summary>
-    public static bool isPaused { get; private set; }
+    public static bool isPaused { get => S.isPaused; private set => S.isPaused = value; }
 
     /// <summary>Stops the table, unless the game is online or it is stopped already.</summary>
     public static void Pause()

@@ -10,6 +10,14 @@ namespace Velmor.TableUi.Hud;
 /// </summary>
 public sealed class UIGameOverPanel : Component
 {
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public object? s_creditedFor;
+    }
+
+    static State S => GameWorldState.current.gameOverPanel;
+
     public const int WINXP = GameCredits.WINXP;
     public const int LOSSXP = GameCredits.LOSSXP;
 
@@ -22,7 +30,7 @@ public sealed class UIGameOverPanel : Component
 
     // The table whose result was credited last. Static, so that neither a second game-over call nor a
     // rebuilt panel can credit the same table twice.
-    static object? s_creditedFor;
+    static object? s_creditedFor { get => S.s_creditedFor; set => S.s_creditedFor = value; }
     object? _resultKey;
 
     protected override void Awake()

@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine.Widgets;
 
-[Collection("engine")]
 public class FlashAnimationTests
 {
     // A glow that rises 100 units and fades out over one second.

@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine.Widgets;
 
-[Collection("engine")]
 public class InputFieldTests
 {
     static InputField Field(Node canvas, string name = "Name", Vector2? at = null)

@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine.Widgets;
 
-[Collection("engine")]
 public class LayoutTests
 {
     // A 400 × 600 panel in the middle of the canvas.

@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine.Widgets;
 
-[Collection("engine")]
 public class ScrollViewTests
 {
     // A 600 × 400 view over content 1000 tall, centred on the canvas.

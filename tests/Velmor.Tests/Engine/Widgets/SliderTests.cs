@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine.Widgets;
 
-[Collection("engine")]
 public class SliderTests
 {
     // Window pixel at a fraction of the slider's track, across its middle.

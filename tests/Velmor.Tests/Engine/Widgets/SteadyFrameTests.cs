@@ -5,7 +5,6 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine.Widgets;
 
-[Collection("engine")]
 public class SteadyFrameTests
 {
     [Fact]
@@ -46,7 +45,6 @@ public class SteadyFrameTests
     }
 }
 
-[Collection("engine")]
 public class CounterLabelTests
 {
     // Made before measuring: the label's relayout is what counts, not the game's number strings.

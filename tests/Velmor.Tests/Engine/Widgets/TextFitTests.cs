@@ -6,7 +6,6 @@ using Velmor.Engine.UI;
 namespace Velmor.Tests.Engine.Widgets;
 
 /// <summary>One-line labels that shrink and then cut with "…", measured with the headless metrics (0.55 of the size per character).</summary>
-[Collection("engine")]
 public class TextFitTests
 {
     static Text Label(string text, float width)

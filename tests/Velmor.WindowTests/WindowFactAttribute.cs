@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>
 /// A test that needs a real window under Xvfb. Without Xvfb it is skipped on a developer's machine, but
@@ -9,7 +9,7 @@ namespace Velmor.Tests.Window;
 /// names itself in the test run's output as it starts (window tests take seconds each, and a quiet run
 /// of minutes looks like a hang).
 /// </summary>
-[XunitTestCaseDiscoverer("Velmor.Tests.Window.WindowTestCaseDiscoverer", "Velmor.Tests")]
+[XunitTestCaseDiscoverer("Velmor.WindowTests.WindowTestCaseDiscoverer", "Velmor.WindowTests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()

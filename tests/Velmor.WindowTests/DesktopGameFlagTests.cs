@@ -1,6 +1,6 @@
 using Velmor.Desktop;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>The flags that start and measure a game at the table.</summary>
 public sealed class DesktopGameFlagTests
@@ -74,20 +74,18 @@ public sealed class DesktopGameFlagTests
     public void OnlyGamesThePlayerPlaysCountForTheirProgress(bool counts, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("velmor-flags-").FullName;
-        PlayerPreference.Use(new Velmor.Engine.Platform.PreferenceStore(Path.Combine(data, "prefs.json")));
-        int frameRate = Velmor.Engine.Screen.targetFrameRate;
         try
         {
-            Game.ResetState();
-            DesktopGameStart.Apply(DesktopOptions.Parse(args, out _)!);
-            Assert.Equal(counts, GameCredits.countsProgress);
+            // A world of its own, so what the flags set ends with it.
+            new Velmor.Engine.EngineWorld("flags").Run(() =>
+            {
+                PlayerPreference.Use(new Velmor.Engine.Platform.PreferenceStore(Path.Combine(data, "prefs.json")));
+                DesktopGameStart.Apply(DesktopOptions.Parse(args, out _)!);
+                Assert.Equal(counts, GameCredits.countsProgress);
+            });
         }
         finally
         {
-            VelmorGameManager.autoPlayLocalPlayer = false;
-            Velmor.Engine.Screen.targetFrameRate = frameRate;
-            Game.ResetState();
-            PlayerPreference.Use(null);
             Directory.Delete(data, recursive: true);
         }
     }

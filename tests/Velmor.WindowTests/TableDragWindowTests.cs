@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>
 /// A card dragged with the real pointer in the real window: the testing deal gives the local hand

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>A decoded picture: 8-bit RGBA, rows top to bottom.</summary>
 public sealed class PngImage(int width, int height, byte[] rgba)

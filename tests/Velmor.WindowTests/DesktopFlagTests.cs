@@ -1,6 +1,6 @@
 using Velmor.Desktop;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>The command line: parsing, and how the real executable answers mistakes.</summary>
 public sealed class DesktopFlagTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>
 /// A finished offline game in the real window: the computer plays every seat of a one-card stock game

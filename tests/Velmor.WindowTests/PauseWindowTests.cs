@@ -1,4 +1,4 @@
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>
 /// The pause screen of a running offline game in the real window: opened with the pause button and with

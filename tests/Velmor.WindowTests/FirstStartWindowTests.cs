@@ -1,14 +1,15 @@
 using System.Text.Json;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>
 /// A new player's first start in the real window, driven with real pointer and keyboard input: French
 /// on the language screen, a name in the guest window, the play button leading to the tutorial, its
-/// first steps played with drags, the skip back to the menu; then an ordinary game whose first turn
-/// ends with a discard, interrupted in its second turn by the window's close button, which the next
-/// start offers to resume, at the saved seat's turn, whose hand is then played: a card dragged onto a
-/// discard pile ends the turn.
+/// first steps played with drags, the skip back to the menu, the choices on disk after closing. Then,
+/// for a player who has made those choices, an ordinary game whose first turn ends with a discard,
+/// interrupted in its second turn by the window's close button, which the next start offers to resume,
+/// at the saved seat's turn, whose hand is then played: a card dragged onto a discard pile ends the turn.
+/// The two halves are two tests, so that they run side by side.
 /// </summary>
 public sealed class FirstStartWindowTests : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class FirstStartWindowTests : IDisposable
     const int discardX = 325;
 
     [WindowFact]
-    public void FirstStartTutorialThenAnInterruptedGameResumes()
+    public void FirstStartChoosesLanguageAndNamePlaysTheTutorialAndSkipsBackToTheMenu()
     {
         using var w = GameWindow.Start(_data);
 
@@ -64,14 +65,32 @@ public sealed class FirstStartWindowTests : IDisposable
         w.WaitFor("screen MainMenuScreen", 2);
         Assert.False(File.Exists(SavePath), "the tutorial wrote a saved game");
 
+        w.CloseWindow();
+        Assert.True(w.game.WaitForExit(TimeSpan.FromSeconds(30)), "the close button did not end the game; stderr:\n" + w.game.stderr);
+        Assert.Equal(0, w.game.exitCode);
+        // Preferences are written when the game pauses or quits.
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")));
+        var root = prefs.RootElement;
+        Assert.Equal("fr", root.GetProperty("defaultSelectedLangCode").GetProperty("string").GetString());
+        Assert.Equal("Zoe Tester", root.GetProperty("playerName").GetProperty("string").GetString());
+        Assert.Equal(1, root.GetProperty("didShowTutorial").GetProperty("int").GetInt32());
+    }
+
+    [WindowFact]
+    public void AnInterruptedGameOfAReturningPlayerResumesWhereItStood()
+    {
+        ReturningFrenchPlayer();
+        using var w = GameWindow.Start(_data);
+        w.WaitFor("screen MainMenuScreen");
+
         // An ordinary game: a discard ends the first turn, and the second is closed with the window's close button.
         w.Click(playX, playY);
-        w.WaitFor("window CardsCountSelectorWindow open", 2);
+        w.WaitFor("window CardsCountSelectorWindow open");
         w.Click(fiveCardsX, fiveCardsY);
-        w.WaitFor("scene GameScene loaded", 2);
-        w.WaitFor("turn of seat 0, a human", 2);
+        w.WaitFor("scene GameScene loaded");
+        w.WaitFor("turn of seat 0, a human");
         w.DragUntil(808, handY, discardX, handY, "turn of seat 1, a computer");
-        w.WaitFor("turn of seat 0, a human", 3, TimeSpan.FromSeconds(90));
+        w.WaitFor("turn of seat 0, a human", 2, TimeSpan.FromSeconds(90));
         // The drawn card has come to rest once two captures in a row agree on its slot.
         PngImage? last = null;
         var before = w.Until(() =>
@@ -85,14 +104,6 @@ public sealed class FirstStartWindowTests : IDisposable
         Assert.True(w.game.WaitForExit(TimeSpan.FromSeconds(30)), "the close button did not end the game; stderr:\n" + w.game.stderr);
         Assert.Equal(0, w.game.exitCode);
         Assert.Contains("offlinesavedgame", File.ReadAllText(SavePath));
-        // Preferences are written when the game pauses or quits.
-        using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json"))))
-        {
-            var root = prefs.RootElement;
-            Assert.Equal("fr", root.GetProperty("defaultSelectedLangCode").GetProperty("string").GetString());
-            Assert.Equal("Zoe Tester", root.GetProperty("playerName").GetProperty("string").GetString());
-            Assert.Equal(1, root.GetProperty("didShowTutorial").GetProperty("int").GetInt32());
-        }
 
         // The next start: straight to the menu, play offers the saved game, resume gives the turn back to seat 0.
         w.Restart();
@@ -114,6 +125,24 @@ public sealed class FirstStartWindowTests : IDisposable
     }
 
     string SavePath => Path.Combine(_data, "savedgame.json");
+
+    // What the first start leaves on disk: French, a guest with a name, the tutorial seen.
+    void ReturningFrenchPlayer()
+    {
+        Directory.CreateDirectory(_data);
+        new Velmor.Engine.EngineWorld("returning player").Run(() =>
+        {
+            PlayerPreference.Use(new Velmor.Engine.Platform.PreferenceStore(Path.Combine(_data, "prefs.json")));
+            PlayerPreference.SetupGamePreferenceOnFirstLaunch();
+            PlayerPreference.defaultLangSelected = true;
+            PlayerPreference.defaultSelectedLangCode = "fr";
+            PlayerPreference.isLoggedIn = true;
+            PlayerPreference.loginType = LoginType.Guest;
+            PlayerPreference.playerName = "Zoe Tester";
+            PlayerPreference.didShowTutorial = true;
+            Assert.True(PlayerPreference.SaveNow());
+        });
+    }
 
     // The rank pictures of a card are large and its colour band fills the face: equal boxes mean equal cards.
     static bool Same(PngImage a, PngImage b, int cx, int cy)

@@ -1,4 +1,4 @@
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>One real run of the game under Xvfb: a screenshot and a clean exit after --quit-after.</summary>
 public sealed class DesktopRunFixture : IDisposable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>A private X server (Xvfb) for window tests, on the first free display number from :91 up.</summary>
 public sealed class XvfbDisplay : IDisposable

@@ -1,6 +1,6 @@
 using Velmor.Engine.Platform;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>
 /// The desktop app where its surroundings fail: a display that cannot give raylib a window, a data folder

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Velmor.Tests.Window;
+namespace Velmor.WindowTests;
 
 /// <summary>The real desktop executable, started on an X display, with its output captured.</summary>
 public sealed class DesktopProcess : IDisposable
