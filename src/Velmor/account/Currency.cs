@@ -1,3 +1,6 @@
+using Velmor.Services;
+using Velmor.Sound;
+
 namespace Velmor.Account;
 
 /// <summary>The coin balance of the logged-in backend account, mirrored to the backend's virtual currency.</summary>

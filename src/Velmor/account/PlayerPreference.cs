@@ -1,6 +1,7 @@
-using RekUiFramework;
-using Velmor.Engine;
 using Velmor.Engine.Platform;
+using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Services;
 
 namespace Velmor.Account;
 

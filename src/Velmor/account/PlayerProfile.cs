@@ -1,6 +1,8 @@
-using RekUiFramework;
-using Velmor.Engine;
 using Velmor.Engine.Platform;
+using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.Account;
 

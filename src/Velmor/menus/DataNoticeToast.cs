@@ -1,5 +1,8 @@
-using RekUiFramework;
 using Velmor.Engine.Platform;
+using RekUiFramework;
+using Velmor.Account;
+using Velmor.Services;
+using Velmor.TableUi;
 
 namespace Velmor.Menus;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using RekUiFramework;
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 

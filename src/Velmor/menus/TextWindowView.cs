@@ -1,7 +1,9 @@
 using System.Numerics;
-using RekUiFramework;
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Services;
+using Velmor.TableUi.Hud;
 
 namespace Velmor.Menus;
 

@@ -93,7 +93,7 @@ public sealed partial class Player
 
         if (stockPile.Count == 0)
         {
-            if (isOnlineGame) PhotonManager.instance?.OnStockPileComplete();
+            if (isOnlineGame) outbox?.OnStockPileComplete();
             else game!.EndGame(stalled: false);
             return;
         }

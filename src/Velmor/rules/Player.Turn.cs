@@ -23,8 +23,8 @@ public sealed partial class Player
         _turnEndPending = false;
         ResetUndo();
         bool online = isOnlineGame;
-        if (!online && !Game.showingTutorial && VelmorGameManager.instance is { } manager && manager.game == game)
-            manager.SaveOfflineGameToDisk();
+        var links = this.links;
+        if (!online && !links.showingTutorial && game != null) links.saves?.SaveAtTurnStart(game);
 
         _didTimeout = false;
         _playedCurrentTurn = false;
@@ -35,7 +35,7 @@ public sealed partial class Player
         {
             if (!online)
             {
-                var cards = Game.showingTutorial && Game.tutorialStep == 7
+                var cards = links.showingTutorial && links.tutorialStep == 7
                     ? TutorialStepSevenCards()
                     : game.GetCardsFromDeckForHand(HANDSIZE - n, false);
                 AddCardsToHand(cards, false);
@@ -52,8 +52,8 @@ public sealed partial class Player
         bool myTurn = isMyTurn;
         if (online && myTurn)
         {
-            bool master = PhotonManager.instance?.isMasterClient ?? false;
-            if (_playerType == PlayerType.LocalPlayer || (_isAI && master)) PhotonManager.instance?.OnMyTurnBegin(_id);
+            bool master = isMasterClient;
+            if (_playerType == PlayerType.LocalPlayer || (_isAI && master)) outbox?.OnMyTurnBegin(_id);
         }
 
         if (_isAI && myTurn)
@@ -62,15 +62,15 @@ public sealed partial class Player
             float delay = MathF.Max(0.7f * (HANDSIZE - n), 0.5f);
             // Offline the turn is announced once the computer's first step has run.
             if (!online) { PlayAITurn(delay, cancelToken, beginsTurn: true); return; }
-            if (PhotonManager.instance?.isMasterClient ?? false) PlayAITurn(delay, cancelToken);
+            if (isMasterClient) PlayAITurn(delay, cancelToken);
         }
         else if (myTurn)
         {
-            UIDropCell.onValidDropEvent -= onValidDrop;
+            LocalDrops.onValidDropEvent -= onValidDrop;
             if (_playerType == PlayerType.LocalPlayer)
             {
-                if (!Game.showingTutorial) PlaySound(AudioClips.VoiceItsYourTurn, 1f);
-                UIDropCell.onValidDropEvent += onValidDrop;
+                if (!links.showingTutorial) PlaySound(TableSound.YourTurn);
+                LocalDrops.onValidDropEvent += onValidDrop;
             }
         }
 
@@ -93,13 +93,15 @@ public sealed partial class Player
     }
 
     // Online, a seat is played by its human's device, or by the master device when it is a computer seat.
-    bool PlaysSeatOnThisDevice() => isLocalPlayer || (_isAI && (PhotonManager.instance?.isMasterClient ?? false));
+    bool PlaysSeatOnThisDevice() => isLocalPlayer || (_isAI && isMasterClient);
+
+    bool isMasterClient => outbox?.isMasterClient ?? false;
 
     public void InvokeOnTurnBegin()
     {
         _playerTurnStarted = true;
         onMyTurnBeginEvent?.Invoke();
-        if (isOnlineGame && isMyTurn && _playerType == PlayerType.LocalPlayer && Game.useMultiplayerTimer)
+        if (isOnlineGame && isMyTurn && _playerType == PlayerType.LocalPlayer && links.useTurnTimer)
         {
             CancelTurnTimer();
             HandleTurnTimers();
@@ -134,9 +136,9 @@ public sealed partial class Player
     public void CorrectTimerAfterPause(int totalPausedSeconds)
     {
         if (!isMyTurn || !isOnlineGame || turnTimer <= 0) return;
-        if ((PhotonManager.instance?.punGameState ?? PUNGameStates.None) <= PUNGameStates.JoinedGame) return;
+        if (!(outbox?.gameStarted ?? false)) return;
         turnTimer -= totalPausedSeconds;
-        if (turnTimer <= 0 && Game.useMultiplayerTimer)
+        if (turnTimer <= 0 && links.useTurnTimer)
         {
             _didTimeout = true;
             DropCardFromHandToDiscardPileAndEndTurn();
@@ -153,7 +155,7 @@ public sealed partial class Player
         if (_disposed) return;
         if (hand.Count > 0)
         {
-            var rng = ExtensionUtils.rng;
+            var rng = SharedRandom.rng;
             int position = hand.Count == 1 ? 0 : rng.Next(0, hand.Count - 1);
             var card = hand[position];
             int pile = ForcedDiscardPile(card, rng);
@@ -169,7 +171,7 @@ public sealed partial class Player
                 {
                     _playedCurrentTurn = true;
                     _playerTurnStarted = false;
-                    PhotonManager.instance?.OnValidDrop(new PUNMoveMessage(_id, this, UIDropCell.CellType.DiscardPile, pile, CardDragSourceType.Hand, card));
+                    outbox?.OnValidDrop(new SeatMove(_id, this, DropCellType.DiscardPile, pile, CardDragSourceType.Hand, card));
                 }
             }
         }
@@ -211,7 +213,7 @@ public sealed partial class Player
         if (_disposed || _turnEndPending) return;
         _turnEndPending = true;
         ResetUndo();
-        UIDropCell.onValidDropEvent -= onValidDrop;
+        LocalDrops.onValidDropEvent -= onValidDrop;
         if (isMyTurn)
         {
             _playedCurrentTurn = true;
@@ -228,11 +230,11 @@ public sealed partial class Player
     {
         if (isOnlineGame)
         {
-            PhotonManager.instance?.OnMyTurnEnd(_id);
+            outbox?.OnMyTurnEnd(_id);
         }
         else
         {
-            if (Game.showingTutorial && Game.tutorialStep == 7 && isLocalPlayer) PlaySound(AudioClips.VioceTutTurnEnd, 1f);
+            if (links.showingTutorial && links.tutorialStep == 7 && isLocalPlayer) PlaySound(TableSound.TutorialTurnEnd);
             onMyTurnEndEvent?.Invoke();
         }
     }

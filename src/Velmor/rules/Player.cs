@@ -153,10 +153,15 @@ public sealed partial class Player
         _playerProfile = profileCC;
         _lastGamesGhost = isLastGamesGhost;
         _playerName = profileCC.playerName;
-        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)ExtensionUtils.rng.NextDouble() : 0.5f;
+        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)SharedRandom.rng.NextDouble() : 0.5f;
     }
 
-    bool isOnlineGame => game != null ? game.isOnlineGame : Game.isOnlineGame;
+    bool isOnlineGame => game != null && game.isOnlineGame;
+
+    // What the table reaches outside the rules; a seat without a table reaches nothing.
+    static readonly TableLinks s_noLinks = new();
+    TableLinks links => game?.links ?? s_noLinks;
+    ITableOutbox? outbox => isOnlineGame ? links.outbox : null;
 
     public void UpdateNetworkPlayerType(PlayerType playerType) => _playerType = playerType;
     public void UpdateWinnerStanding(int winnerStanding) => _winnerStanding = winnerStanding;
@@ -171,7 +176,7 @@ public sealed partial class Player
     public void CancelAsyncTasks()
     {
         _disposed = true;
-        UIDropCell.onValidDropEvent -= onValidDrop;
+        LocalDrops.onValidDropEvent -= onValidDrop;
         Release(ref turnCancelToken);
         Release(ref addCardsToHandWithDelayCancelToken);
         Release(ref turnTimerCancelToken);
@@ -213,8 +218,7 @@ public sealed partial class Player
         return source.Token;
     }
 
-    static void PlaySound(AudioClips clip, float volume) => SoundManager.instance?.PlayOneShot(clip, volume);
-    static void PlaySound(AudioClips clip, int repeatCount, float volume) => SoundManager.instance?.PlayOneShot(clip, repeatCount, volume);
+    void PlaySound(TableSound sound, int count = 1) => links.sounds?.Play(sound, count);
 
     public override string ToString() =>
         $"Player id {_id}  name {_playerName} playerType {_playerType} isAI {_isAI} isMyTurn {isMyTurn} _didTimeout {_didTimeout} avatarID {_avatarID}";

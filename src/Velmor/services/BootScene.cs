@@ -1,5 +1,7 @@
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using Velmor.Monetisation;
+using Velmor.Sound;
 
 namespace Velmor.Services;
 

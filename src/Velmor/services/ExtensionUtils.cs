@@ -8,11 +8,11 @@ namespace Velmor.Services;
 /// <summary>Small helpers used all over the game: delayed calls, text helpers and the shared shuffle.</summary>
 public static class ExtensionUtils
 {
-    /// <summary>The one random generator shared by <see cref="Shuffle{T}"/>; seeded from the clock unless <see cref="Seed"/> is called.</summary>
-    public static Random rng { get; private set; } = new(Environment.TickCount);
+    /// <summary>The one random generator of the shuffles and the computer's draws (<see cref="SharedRandom"/>).</summary>
+    public static Random rng => SharedRandom.rng;
 
     /// <summary>Makes every later shuffle reproducible.</summary>
-    public static void Seed(int seed) => rng = new Random(seed);
+    public static void Seed(int seed) => SharedRandom.Seed(seed);
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, unless the owner is destroyed or deactivated first. Nothing happens without an owner.</summary>
     public static void InvokeDelayed(Component? owner, Action? callback, float delay)
@@ -61,17 +61,5 @@ public static class ExtensionUtils
     {
         if (image == null) return;
         image.color = image.color.WithAlpha(transparency);
-    }
-
-    /// <summary>Fisher–Yates from the end with the shared generator; lists of 0 or 1 elements draw nothing.</summary>
-    public static void Shuffle<T>(this IList<T> list)
-    {
-        int n = list.Count;
-        while (n > 1)
-        {
-            int k = rng.Next(n);
-            n--;
-            (list[k], list[n]) = (list[n], list[k]);
-        }
     }
 }

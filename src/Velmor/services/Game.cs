@@ -1,4 +1,6 @@
 using Velmor.Engine;
+using Velmor.Account;
+using Velmor.Platform;
 
 namespace Velmor.Services;
 
@@ -54,6 +56,8 @@ public static partial class Game
     public static bool didShowRateUsDialog;
     public static bool didCheckForNotification, didInitializeNotification;
     public static bool useMultiplayerTimer = true;
+    /// <summary>Seat 0 of new and resumed offline games is played by the computer for the human (autoplay).</summary>
+    public static bool autoPlayLocalPlayer;
     public static bool testingGame;
     public static bool showDebugUI;
     /// <summary>Screen whose show operation ran last.</summary>

@@ -1,5 +1,6 @@
-using RekUiFramework;
 using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Account;
 
 namespace Velmor.Services;
 

@@ -1,4 +1,8 @@
 using Velmor.Engine;
+using Velmor.Account;
+using Velmor.Menus;
+using Velmor.TableUi.Hud;
+using Velmor.TableUi;
 
 namespace Velmor.Services;
 

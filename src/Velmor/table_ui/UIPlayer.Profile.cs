@@ -1,5 +1,7 @@
-using RekUiFramework;
 using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Account;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
+using Velmor.Online;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -70,7 +72,7 @@ public sealed partial class UIVelmorGame
         for (int s = 0; s < MAXSEATS; s++) players[s]?.ToggleVisibility(false);
 
         int localIndex = 0;
-        if (Game.isOnlineGame && VelmorGameManager.instance?.GetLocalPlayer is { } local)
+        if (Game.isOnlineGame && VelmorGameManager.instance?.game?.localPlayer is { } local)
             localIndex = Math.Max(0, local.id);
 
         for (int s = 0; s < count; s++)

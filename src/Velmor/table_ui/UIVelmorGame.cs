@@ -1,6 +1,9 @@
 using System.Numerics;
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using Velmor.Online;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.TableUi;
 

@@ -1,6 +1,8 @@
-using Velmor;
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using Velmor.Services;
+using Velmor.Sound;
+using Velmor;
 
 namespace RekUiFramework;
 

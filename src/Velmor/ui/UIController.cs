@@ -1,5 +1,7 @@
-using Velmor;
 using Velmor.Engine;
+using Velmor.Account;
+using Velmor.Services;
+using Velmor;
 
 namespace RekUiFramework;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Velmor;
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using Velmor.Services;
+using Velmor;
 
 namespace RekUiFramework;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text;
-using RekUiFramework;
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Services;
 
 namespace Velmor.TableUi.Hud;
 

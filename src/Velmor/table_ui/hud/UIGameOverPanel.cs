@@ -1,5 +1,8 @@
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using Velmor.Account;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.TableUi.Hud;
 

@@ -1,8 +1,10 @@
-using RekUiFramework;
-using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Engine;
+using RekUiFramework;
+using Velmor.Account;
+using Velmor.Services;
 
-namespace Velmor.TableUi;
+namespace Velmor.Sound;
 
 /// <summary>
 /// Plays the background music and every effect and voice clip. One instance lives for the whole app;
