@@ -61,9 +61,9 @@ public static partial class Game
     public static bool testingGame;
     public static bool showDebugUI;
     /// <summary>Screen whose show operation ran last.</summary>
-    public static RekUiFramework.UIScreen? activeScreen;
+    public static IShownScreen? activeScreen;
     /// <summary>Window whose show operation ran last.</summary>
-    public static RekUiFramework.UIWindow? activeWindow;
+    public static IShownWindow? activeWindow;
 
     static int curLevel, prevLevel;
     static float normalizedXP;

@@ -14,12 +14,15 @@ public static class LayerCheck
     public static readonly string[][] Layers =
     {
         new[] { "rules" },
-        new[] { "services", "account", "platform", "audio" },
-        new[] { "online", "monetisation" },
+        new[] { "platform" },
+        new[] { "services", "account", "sound" },
+        new[] { "online" },
         new[] { "ui" },
+        new[] { "monetisation" },
         new[] { "table_ui" },
         new[] { "table_ui/hud" },
         new[] { "menus" },
+        new[] { "app" },
     };
 
     /// <summary>The layer of a file given by its path inside the game project, or none for a file outside the folders.</summary>

@@ -21,14 +21,18 @@ public sealed class LayerTests
 
     [Theory]
     [InlineData("rules/Card.cs", 0)]
-    [InlineData("services/Game.cs", 1)]
-    [InlineData("sound/SoundManager.cs", 1)]
-    [InlineData("online/PhotonManager.cs", 2)]
-    [InlineData("ui/DialogBox.cs", 3)]
-    [InlineData("table_ui/UIPlayer.cs", 4)]
-    [InlineData("table_ui/hud/GameSceneUIController.cs", 5)]
-    [InlineData("menus/IntroScene.cs", 6)]
-    public void A_file_takes_the_layer_of_its_deepest_named_folder(string path, int layer) =>
+    [InlineData("platform/DeviceFacts.cs", 1)]
+    [InlineData("services/Game.cs", 2)]
+    [InlineData("sound/SoundManager.cs", 2)]
+    [InlineData("online/PhotonManager.cs", 3)]
+    [InlineData("ui/DialogBox.cs", 4)]
+    [InlineData("monetisation/AdsManager.cs", 5)]
+    [InlineData("table_ui/UIPlayer.cs", 6)]
+    [InlineData("table_ui/hud/GameSceneUIController.cs", 7)]
+    [InlineData("menus/IntroScene.cs", 8)]
+    [InlineData("app/GameSetup.cs", 9)]
+    [InlineData("Top.cs", null)]
+    public void A_file_takes_the_layer_of_its_deepest_named_folder(string path, int? layer) =>
         Assert.Equal(layer, LayerCheck.LayerOf(path));
 
     const string View = "namespace Velmor.TableUi; public sealed class SeatView { public static int count; public static void Ping() { } }";

@@ -117,7 +117,7 @@ public sealed class SeatPlayTests : SeatViewFixture
     }
 
     static void Replay(Player seat, DropCellType cell, int cellID, CardDragSourceType source, Card card) =>
-        seat.OnOpponentValidDrop(new PUNMoveMessage(seat.id, seat, cell, cellID, source, card));
+        seat.OnOpponentValidDrop(new PUNMoveMessage(seat.id, seat, cell, cellID, source, card).ToMove());
 
     [Fact]
     public void AnOpponentsPlaysFromHandAndStockLandOnTheBuildPileAndItsDiscardFlipsUp()

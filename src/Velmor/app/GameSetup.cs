@@ -1,10 +1,11 @@
 using Velmor.Engine;
 using Velmor.Account;
 using Velmor.Menus;
+using Velmor.Services;
 using Velmor.TableUi.Hud;
 using Velmor.TableUi;
 
-namespace Velmor.Services;
+namespace Velmor.App;
 
 /// <summary>
 /// Where the game meets the engine: registers the scenes in build order and loads the first one. The
