@@ -77,7 +77,7 @@ public sealed partial class Player
         if (!online) BeginOfflineTurn(cancelToken);
     }
 
-    void BeginOfflineTurn(CancellationToken cancelToken)
+    internal void BeginOfflineTurn(CancellationToken cancelToken)
     {
         if (_disposed || cancelToken.IsCancellationRequested) return;
         InvokeOnTurnBegin();
@@ -110,25 +110,20 @@ public sealed partial class Player
 
     public void InvokeOnTurnEnd() => onMyTurnEndEvent?.Invoke();
 
-    /// <summary>The online turn timer: 20 s plus 3 s per build-pile play, then the forced discard.</summary>
-    public async void HandleTurnTimers()
+    TurnTimer? _timer;
+
+    /// <summary>The online turn timer (<see cref="TurnTimer"/>): 20 s plus 3 s per build-pile play, then the forced discard.</summary>
+    public void HandleTurnTimers()
     {
         if (_disposed) return;
         turnTimerCancelToken = new CancellationTokenSource();
-        var token = turnTimerCancelToken.Token;
-        turnTimer = PLAYERTURNTIMER;
-        onTimerTickEvent?.Invoke(turnTimer);
-        while (turnTimer >= 1)
-        {
-            await Delay.Seconds(1f, token);
-            turnTimer--;
-            onTimerTickEvent?.Invoke(turnTimer);
-        }
-        _didTimeout = true;
-        await Delay.Seconds(0.5f, token);
-        DropCardFromHandToDiscardPileAndEndTurn();
-        CancelTurnTimer();
+        (_timer ??= new TurnTimer(this)).Start(turnTimerCancelToken.Token);
     }
+
+    internal void RaiseTimerTick(int secondsLeft) => onTimerTickEvent?.Invoke(secondsLeft);
+
+    /// <summary>The turn timer ran out: drops are refused from now on.</summary>
+    internal void MarkTimedOut() => _didTimeout = true;
 
     public void CancelTurnTimer() => Release(ref turnTimerCancelToken);
 

@@ -5,8 +5,9 @@ namespace Velmor;
 /// <summary>
 /// One seat: who sits there, its stock pile, hand and four discard piles, its turn flags and the
 /// notifications through which the table and the seat view follow it. Pile tops are the last
-/// elements; the hand is shown left to right in list order. Turns are in Player.Turn.cs, computer
-/// play in Player.AI.cs, undo in Player.Undo.cs, the moves in Player.Moves.cs.
+/// elements; the hand is shown left to right in list order. Turns are in Player.Turn.cs (the online
+/// timer is TurnTimer), computer play in ComputerTurn and ComputerSearch (Player.AI.cs joins them to
+/// the seat), undo in Player.Undo.cs, the moves in Player.Moves.cs.
 /// </summary>
 public sealed partial class Player
 {
@@ -83,6 +84,7 @@ public sealed partial class Player
     [JsonIgnore] internal VelmorGame? game;
     // True once the seat was torn down: no delayed step of it may start again.
     bool _disposed;
+    internal bool isTornDown => _disposed;
     // An end of this turn is already under way; a second one would pass the turn twice.
     bool _turnEndPending;
 
@@ -161,7 +163,7 @@ public sealed partial class Player
     // What the table reaches outside the rules; a seat without a table reaches nothing.
     static readonly TableLinks s_noLinks = new();
     TableLinks links => game?.links ?? s_noLinks;
-    ITableOutbox? outbox => isOnlineGame ? links.outbox : null;
+    internal ITableOutbox? outbox => isOnlineGame ? links.outbox : null;
 
     public void UpdateNetworkPlayerType(PlayerType playerType) => _playerType = playerType;
     public void UpdateWinnerStanding(int winnerStanding) => _winnerStanding = winnerStanding;

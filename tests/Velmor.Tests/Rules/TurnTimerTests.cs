@@ -5,6 +5,7 @@ namespace Velmor.Tests.Rules;
 [Collection("engine")]
 public sealed class TurnTimerTests : RulesFixture
 {
+    readonly VelmorGameManager _manager;
     readonly VelmorGame _table;
     readonly Player _seat;
     readonly List<int> _ticks = new();
@@ -14,6 +15,7 @@ public sealed class TurnTimerTests : RulesFixture
     {
         var photon = new Node("PhotonManager").AddComponent<PhotonManager>();
         photon.SetPUNGameState(PUNGameStates.GameStarted);
+        _manager = AddManager(createsGame: false);
         _table = EmptyTable(mode: PlayModes.OnlineRandom);
         _seat = _table.players[0];
         _seat.hand.AddRange(Take(_table, 9, 9, 9, 9, 9));
@@ -29,6 +31,7 @@ public sealed class TurnTimerTests : RulesFixture
     public void TheTimerTicksEverySecondAndForcesTheDiscardHalfASecondAfterZero(int plays, double forcedAfter)
     {
         OnEngineThread();
+        _manager.game = _table;
         double start = now;
         _seat.InvokeOnTurnBegin();
         RunFor(5);
@@ -53,6 +56,7 @@ public sealed class TurnTimerTests : RulesFixture
     public void ComingBackFromTheBackgroundTakesTheTimeAwayOffTheTimer(int left, int away, bool discardsAtOnce, int continuesFrom)
     {
         OnEngineThread();
+        _manager.game = _table;
         _seat.InvokeOnTurnBegin();
         _seat.turnTimer = left;
 
@@ -70,6 +74,7 @@ public sealed class TurnTimerTests : RulesFixture
     {
         OnEngineThread();
         Game.useMultiplayerTimer = false;
+        _manager.game = _table;
 
         _seat.InvokeOnTurnBegin();
         RunFor(25);
