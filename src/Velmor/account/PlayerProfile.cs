@@ -1,6 +1,6 @@
-using Velmor.Engine.Platform;
-using Velmor.Engine;
 using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
 using Velmor.Services;
 using Velmor.Sound;
 

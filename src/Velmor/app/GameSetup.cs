@@ -1,9 +1,9 @@
-using Velmor.Engine;
 using Velmor.Account;
+using Velmor.Engine;
 using Velmor.Menus;
 using Velmor.Services;
-using Velmor.TableUi.Hud;
 using Velmor.TableUi;
+using Velmor.TableUi.Hud;
 
 namespace Velmor.App;
 

@@ -1,6 +1,6 @@
-using Velmor.Engine.Platform;
 using RekUiFramework;
 using Velmor.Account;
+using Velmor.Engine.Platform;
 using Velmor.Services;
 using Velmor.TableUi;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmor.Engine.UI;
-using Velmor.Engine;
 using RekUiFramework;
 using Velmor.Account;
+using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 
 namespace Velmor.Menus;

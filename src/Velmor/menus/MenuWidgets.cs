@@ -1,7 +1,7 @@
 using System.Numerics;
-using Velmor.Engine.UI;
-using Velmor.Engine;
 using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 
 namespace Velmor.Menus;

@@ -1,5 +1,5 @@
-using Velmor.Engine;
 using RekUiFramework;
+using Velmor.Engine;
 using Velmor.Services;
 
 namespace Velmor.Menus;

@@ -1,5 +1,5 @@
-using Velmor.Engine;
 using Velmor.Account;
+using Velmor.Engine;
 using Velmor.Platform;
 
 namespace Velmor.Services;

@@ -1,6 +1,6 @@
-using Velmor.Engine;
 using RekUiFramework;
 using Velmor.Account;
+using Velmor.Engine;
 
 namespace Velmor.Services;
 

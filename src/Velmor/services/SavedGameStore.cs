@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using Velmor.Engine.Platform;
-using Velmor.Engine;
 using Velmor.Account;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
 
 namespace Velmor.Services;
 

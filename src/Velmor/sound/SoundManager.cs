@@ -1,7 +1,7 @@
-using Velmor.Engine.UI;
-using Velmor.Engine;
 using RekUiFramework;
 using Velmor.Account;
+using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 
 namespace Velmor.Sound;

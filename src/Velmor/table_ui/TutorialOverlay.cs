@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velmor.Engine.UI;
 using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 
 namespace Velmor.TableUi;

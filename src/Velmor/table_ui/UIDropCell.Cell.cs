@@ -1,5 +1,5 @@
-using Velmor.Engine.UI;
 using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Sound;
 
 namespace Velmor.TableUi;

@@ -1,6 +1,6 @@
-using Velmor.Engine.Platform;
-using Velmor.Engine;
 using Velmor.Account;
+using Velmor.Engine;
+using Velmor.Engine.Platform;
 using Velmor.Online;
 using Velmor.Services;
 using Velmor.Sound;

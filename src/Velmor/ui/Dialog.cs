@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmor.Engine.UI;
-using Velmor.Engine;
-using Velmor.Sound;
 using Velmor;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+using Velmor.Sound;
 
 namespace RekUiFramework;
 

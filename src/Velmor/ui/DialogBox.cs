@@ -1,8 +1,8 @@
-using Velmor.Engine.UI;
+using Velmor;
 using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 using Velmor.Sound;
-using Velmor;
 
 namespace RekUiFramework;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmor.Engine.UI;
-using Velmor.Engine;
-using Velmor.Services;
 using Velmor;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace RekUiFramework;
 

@@ -1,7 +1,7 @@
-using Velmor.Engine;
-using Velmor.Account;
-using Velmor.Services;
 using Velmor;
+using Velmor.Account;
+using Velmor.Engine;
+using Velmor.Services;
 
 namespace RekUiFramework;
 

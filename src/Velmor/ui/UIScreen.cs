@@ -1,9 +1,9 @@
 using System.Numerics;
-using Velmor.Engine.UI;
+using Velmor;
 using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 using Velmor.Sound;
-using Velmor;
 
 namespace RekUiFramework;
 

@@ -1,7 +1,7 @@
-using Velmor.Engine.UI;
-using Velmor.Engine;
-using Velmor.Services;
 using Velmor;
+using Velmor.Engine;
+using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace RekUiFramework;
 

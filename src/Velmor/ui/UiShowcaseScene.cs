@@ -1,7 +1,7 @@
 using System.Numerics;
+using Velmor;
 using Velmor.Engine;
 using Velmor.Services;
-using Velmor;
 
 namespace RekUiFramework;
 

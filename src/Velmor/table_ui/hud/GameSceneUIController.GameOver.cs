@@ -1,7 +1,7 @@
 using System.Collections;
-using Velmor.Engine;
 using RekUiFramework;
 using Velmor.Account;
+using Velmor.Engine;
 using Velmor.Online;
 using Velmor.Services;
 using Velmor.Sound;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text;
-using Velmor.Engine.UI;
-using Velmor.Engine;
 using RekUiFramework;
+using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 
 namespace Velmor.TableUi.Hud;

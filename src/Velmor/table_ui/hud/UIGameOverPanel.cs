@@ -1,6 +1,6 @@
-using Velmor.Engine.UI;
-using Velmor.Engine;
 using Velmor.Account;
+using Velmor.Engine;
+using Velmor.Engine.UI;
 using Velmor.Services;
 using Velmor.Sound;
 
