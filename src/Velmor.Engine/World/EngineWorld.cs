@@ -60,11 +60,29 @@ public sealed class EngineWorld
     internal EngineLoop? loop;
     internal int rectVersion;
 
+    // The game's own per-world state: one object per type, made on first use (see Get).
+    object?[] _slots = new object?[64];
+
     /// <summary>
-    /// The game's own per-world state, hung here so the game reaches it with one field read and a cast
-    /// (the engine knows nothing of its type).
+    /// This world's one object of type <typeparamref name="T"/>, made on first use. The game keeps its
+    /// per-world state in such objects (each class its own nested State), so that the engine knows none of
+    /// their types and no layer of the game needs to know the others'. One array read after the first use.
     /// </summary>
-    public object? gameState;
+    public T Get<T>() where T : class, new()
+    {
+        int slot = WorldSlot<T>.index;
+        var slots = _slots;
+        if (slot < slots.Length && slots[slot] is T state) return state;
+        return Create<T>(slot);
+    }
+
+    T Create<T>(int slot) where T : class, new()
+    {
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        var state = new T();
+        _slots[slot] = state;
+        return state;
+    }
 
     public EngineWorld(string name = "world") { this.name = name; }
 

@@ -1,4 +1,5 @@
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.Account;
 

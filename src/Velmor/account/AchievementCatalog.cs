@@ -1,3 +1,5 @@
+using Velmor.Services;
+
 namespace Velmor.Account;
 
 /// <summary>

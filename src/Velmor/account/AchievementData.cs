@@ -1,3 +1,5 @@
+using Velmor.Services;
+
 namespace Velmor.Account;
 
 /// <summary>Progress of one achievement as stored in the player data; members in their stored order.</summary>

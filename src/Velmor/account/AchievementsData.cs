@@ -1,3 +1,5 @@
+using Velmor.Services;
+
 namespace Velmor.Account;
 
 /// <summary>The stored progress of every achievement: the JSON text of the player data "achievements".</summary>

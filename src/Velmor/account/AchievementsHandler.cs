@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
+using Velmor.Services;
 
 namespace Velmor.Account;
 
@@ -19,7 +20,15 @@ public sealed class AchievementsHandler : Component
     public const float SAVEDELAY = 0.5f;
 
     /// <summary>Raised with the completed definition (the achievement pop-up listens).</summary>
-    public static event OnAchievementComplete? onAchievementComplete;
+    public static event OnAchievementComplete? onAchievementComplete { add => S.onAchievementComplete += value; remove => S.onAchievementComplete -= value; }
+
+    /// <summary>What this class keeps for one game world.</summary>
+    public sealed class State
+    {
+        public OnAchievementComplete? onAchievementComplete;
+    }
+
+    static State S => EngineWorld.current.Get<State>();
 
     /// <summary>The definitions, in list order.</summary>
     public List<Achievement> achievements = AchievementCatalog.Create();
@@ -115,7 +124,7 @@ public sealed class AchievementsHandler : Component
         record.completed = true;
         var definition = Definition(record.achievementID);
         if (definition == null) return;
-        onAchievementComplete?.Invoke(definition);
+        S.onAchievementComplete?.Invoke(definition);
         backend.AddCoins(definition.completionReward);
     }
 
@@ -151,6 +160,4 @@ public sealed class AchievementsHandler : Component
 
     protected override void OnDestroy() => CancelPendingSave();
 
-    /// <summary>Drops every listener of the completion event (a new run, or a test).</summary>
-    public static void ResetState() => onAchievementComplete = null;
 }

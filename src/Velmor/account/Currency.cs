@@ -1,3 +1,7 @@
+using Velmor.Engine;
+using Velmor.Services;
+using Velmor.Sound;
+
 namespace Velmor.Account;
 
 /// <summary>The coin balance of the logged-in backend account, mirrored to the backend's virtual currency.</summary>
@@ -9,7 +13,7 @@ public sealed class Currency
         public OnCoinsUpdated? OnPlayerCoinsUpdatedEvent;
     }
 
-    static State S => GameWorldState.current.currency;
+    static State S => EngineWorld.current.Get<Currency.State>();
 
     /// <summary>Raised with the previous and the new balance.</summary>
     public static OnCoinsUpdated? OnPlayerCoinsUpdatedEvent { get => S.OnPlayerCoinsUpdatedEvent; set => S.OnPlayerCoinsUpdatedEvent = value; }

@@ -1,4 +1,5 @@
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.Account;
 
@@ -20,7 +21,7 @@ public static class GameCredits
         public Action<int>? onStartCredited;
     }
 
-    static State S => GameWorldState.current.credits;
+    static State S => EngineWorld.current.Get<GameCredits.State>();
 
     /// <summary>Experience points for starting a game.</summary>
     public const int GAMESTARTXP = 100;
@@ -52,7 +53,7 @@ public static class GameCredits
     /// seat. That is the run's choice (a resumed seat follows it too), not a seat's flag: a finished game hands
     /// every seat to the computer.
     /// </summary>
-    public static bool countsProgress => !suspended && !VelmorGameManager.autoPlayLocalPlayer;
+    public static bool countsProgress => !suspended && !Game.autoPlayLocalPlayer;
 
     /// <summary>The number for a new table. When games count it is written at once, so that no two tables ever share one.</summary>
     public static int NewGameID()
@@ -114,7 +115,7 @@ public static class GameCredits
         // Counters and marker in one write: a kill can only keep both or neither.
         WriteNow($"the result of game {id}");
         if (won) foreach (var a in s_winAchievements) PlayFabManager.instance?.IncrementAchievement(a, 1);
-        if (table is { playMode: PlayModes.Offline }) VelmorGameManager.DeleteSaveFile();
+        if (table is { playMode: PlayModes.Offline }) SavedGameStore.DeleteSaveFile();
         S.onResultCredited?.Invoke(id, won);
         return true;
     }

@@ -1,3 +1,5 @@
+using Velmor.Services;
+
 namespace Velmor.Account;
 
 /// <summary>What achievements need from the outside: whether progress counts now, where it is stored, and the coins.</summary>

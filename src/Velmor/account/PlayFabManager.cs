@@ -1,4 +1,5 @@
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.Account;
 
@@ -24,7 +25,7 @@ public class PlayFabManager : Component
         public PlayfabSetupComplete? onPlayfabSetupCompleteEvent;
     }
 
-    static State S => GameWorldState.current.playFab;
+    static State S => EngineWorld.current.Get<PlayFabManager.State>();
 
     /// <summary>The live client, or none when no scene made one.</summary>
     public static PlayFabManager? instance { get => S.instance; set => S.instance = value; }

@@ -1,6 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
+using Velmor.Services;
 
 namespace Velmor.Account;
 
@@ -21,7 +22,7 @@ public static class PlayerPreference
         public OnCoinsUpdated? OnPlayerOfflineCoinsUpdatedEvent;
     }
 
-    static State S => GameWorldState.current.preferences;
+    static State S => EngineWorld.current.Get<PlayerPreference.State>();
 
     const string FirstLaunchKey = "1";
 

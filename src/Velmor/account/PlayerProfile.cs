@@ -1,6 +1,8 @@
 using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.Account;
 
@@ -26,7 +28,7 @@ public static class PlayerProfile
         public Action<int>? onPlayerXPModifiedEvent;
     }
 
-    static State S => GameWorldState.current.profile;
+    static State S => EngineWorld.current.Get<PlayerProfile.State>();
 
     public static Currency? currency { get => S.currency; set => S.currency = value; }
     static string? s_playFabID { get => S.s_playFabID; set => S.s_playFabID = value; }

@@ -1,4 +1,6 @@
+using Velmor.Account;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 

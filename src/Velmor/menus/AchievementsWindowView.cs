@@ -1,7 +1,9 @@
 using System.Numerics;
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 

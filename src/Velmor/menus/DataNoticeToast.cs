@@ -1,5 +1,8 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine.Platform;
+using Velmor.Services;
+using Velmor.TableUi;
 
 namespace Velmor.Menus;
 

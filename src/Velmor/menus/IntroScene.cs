@@ -1,4 +1,5 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 
 namespace Velmor.Menus;

@@ -1,6 +1,10 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.Sound;
+using Velmor.TableUi;
 
 namespace Velmor.Menus;
 

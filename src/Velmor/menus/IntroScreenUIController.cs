@@ -1,6 +1,8 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 
@@ -19,7 +21,7 @@ public sealed partial class IntroScreenUIController : UIController
         public Action? onExitAdRequested;
     }
 
-    static State S => GameWorldState.current.introScreen;
+    static State S => EngineWorld.current.Get<IntroScreenUIController.State>();
 
     /// <summary>Seconds the splash stays before the login starts.</summary>
     public float splashScreenDisplayDuration = 2.5f;

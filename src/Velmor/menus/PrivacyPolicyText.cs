@@ -1,4 +1,5 @@
 using Velmor.Engine.Platform;
+using Velmor.TableUi.Hud;
 
 namespace Velmor.Menus;
 

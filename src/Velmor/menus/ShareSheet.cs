@@ -1,5 +1,6 @@
 using RekUiFramework;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 

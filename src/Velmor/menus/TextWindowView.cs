@@ -2,6 +2,8 @@ using System.Numerics;
 using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.TableUi.Hud;
 
 namespace Velmor.Menus;
 

@@ -1,6 +1,7 @@
 using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 

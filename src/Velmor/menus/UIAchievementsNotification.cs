@@ -1,7 +1,10 @@
 using System.Numerics;
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.Menus;
 

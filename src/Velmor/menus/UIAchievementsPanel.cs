@@ -1,5 +1,7 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.Menus;
 

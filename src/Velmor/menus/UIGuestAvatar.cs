@@ -1,5 +1,6 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Sound;
 
 namespace Velmor.Menus;
 

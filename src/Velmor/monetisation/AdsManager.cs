@@ -1,4 +1,5 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 
 namespace Velmor.Monetisation;
@@ -25,7 +26,7 @@ public sealed class AdsManager : Component, IRewardedVideoAds
         public RewardAdCallback? rewardAdCallback;
     }
 
-    static State S => GameWorldState.current.ads;
+    static State S => EngineWorld.current.Get<AdsManager.State>();
 
     public static AdsManager? instance { get => S.instance; set => S.instance = value; }
     /// <summary>Whether a rewarded video is available; this stand-in only ever says false.</summary>

@@ -1,4 +1,5 @@
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.Online;
 
@@ -31,7 +32,7 @@ public class PhotonManager : Component
         public PhotonPingBroadcastEvent? onPhotonPingBroadcastEvent;
     }
 
-    static State S => GameWorldState.current.photon;
+    static State S => EngineWorld.current.Get<PhotonManager.State>();
 
     public delegate void OnPhotonPlayerLeftTheRoom(RealtimePlayer player);
     public delegate void PhotonPingBroadcastEvent(int ping);

@@ -107,7 +107,7 @@ public static class DeviceFacts
         public IDeviceFacts current = new DesktopDeviceFacts();
     }
 
-    static State S => GameWorldState.current.deviceFacts;
+    static State S => EngineWorld.current.Get<DeviceFacts.State>();
 
     public static IDeviceFacts current { get => S.current; set => S.current = value; }
 }

@@ -1,3 +1,4 @@
+using Velmor.Engine;
 using System.Text.Json.Serialization;
 
 namespace Velmor;
@@ -15,7 +16,7 @@ public sealed class Deck
         public OnTakeCardsFromDeck? onTakeCardsFromDeck;
     }
 
-    static State S => GameWorldState.current.deck;
+    static State S => EngineWorld.current.Get<Deck.State>();
 
     public delegate void OnTakeCardsFromDeck(int numOfCardsTaken, int remainingCards);
 

@@ -1,7 +1,7 @@
 namespace Velmor;
 
-// Moves of a seat: filling and returning piles, the local human's drops, discards, empty-hand refills
-// and the replay of a remote seat's move.
+// Moves of a seat: filling and returning piles, discards, empty-hand refills and the replay of a remote
+// seat's move (the local human's drops are in Player.LocalDrop.cs).
 public sealed partial class Player
 {
     public const string HANDCARDNOTFOUND = "discardedCard card not found in hand";
@@ -14,14 +14,14 @@ public sealed partial class Player
     {
         if (cards == null || cards.Count == 0) return;
         stockPile.AddRange(cards);
-        if (game?.testingGame ?? Game.testingGame)
+        if (game?.testingGame ?? false)
         {
             var sorted = stockPile.OrderByDescending(c => c.rank).ToList();
             stockPile.Clear();
             stockPile.AddRange(sorted);
         }
         onCardsAddedToStockPileEvent?.Invoke(stockPile);
-        if (fireNetworkEvent && isOnlineGame) PhotonManager.instance?.OnCardAddedToStockPile(cards.Count);
+        if (fireNetworkEvent) outbox?.OnCardAddedToStockPile(cards.Count);
     }
 
     /// <summary>Appends to the hand and reports only the new cards; online with notice the other devices draw as many.</summary>
@@ -29,27 +29,27 @@ public sealed partial class Player
     {
         // A deck that can no longer give cards yields none; the hand simply stays as it is.
         if (cards == null || cards.Count == 0) return;
-        PlaySound(AudioClips.SlideTwo, cards.Count, 0.1f);
+        PlaySound(TableSound.CardsToHand, cards.Count);
         hand.AddRange(cards);
         onCardsAddedToHandEvent?.Invoke(cards);
-        if (fireNetworkEvent && isOnlineGame) PhotonManager.instance?.OnCardAddedToHand(cards.Count);
+        if (fireNetworkEvent) outbox?.OnCardAddedToHand(cards.Count);
     }
 
     public void ReturnCardsToStockPile(List<Card> cards)
     {
-        PlaySound(AudioClips.SlideTwo, cards.Count, 0.2f);
+        PlaySound(TableSound.CardsBackToStockPile, cards.Count);
         stockPile.AddRange(cards);
     }
 
     public void InsertCardsToHand(Card card, int insertIndex)
     {
-        PlaySound(AudioClips.Slide, 1f);
+        PlaySound(TableSound.CardBack);
         hand.Insert(Math.Clamp(insertIndex, 0, hand.Count), card);
     }
 
     public void ReturnCardToDiscardPile(Card card, int discardPileIndex)
     {
-        PlaySound(AudioClips.Slide, 1f);
+        PlaySound(TableSound.CardBack);
         GetDiscardPile(discardPileIndex)?.Add(card);
     }
 
@@ -60,7 +60,7 @@ public sealed partial class Player
         if (index < 0) throw new InvalidOperationException(HANDCARDNOTFOUND);
         // Checked before the card leaves the hand, so a bad index cannot lose it.
         var pile = GetDiscardPile(discardPileIndex) ?? throw new InvalidOperationException(INVALIDDROPCELLID);
-        PlaySound(AudioClips.Slide, 1f);
+        PlaySound(TableSound.CardToDiscardPile);
         hand.RemoveAt(index);
         pile.Add(card);
     }
@@ -78,74 +78,6 @@ public sealed partial class Player
         int index = pile == null ? -1 : IndexOf(pile, card);
         if (index < 0) throw new InvalidOperationException(string.Format(DISCARDCARDNOTFOUND, card.discardPileIndex));
         pile!.RemoveAt(index);
-    }
-
-    /// <summary>
-    /// The local human's drop, raised by the drop cells for a legal drop during this seat's turn. The cell
-    /// has already set the card's source and indices.
-    /// </summary>
-    public void onValidDrop(UIDropCell.CellType dropCellType, int dropCellID, ICardView uiCard, CardDragSourceType cardDragSourceType)
-    {
-        if (_playerType != PlayerType.LocalPlayer || _disposed) return;
-        var card = uiCard.card;
-        if (card == null) return;
-
-        if (dropCellType == UIDropCell.CellType.BuildPile)
-        {
-            // The card leaves its pile first; the undo step is recorded only for a move that happened.
-            switch (cardDragSourceType)
-            {
-                case CardDragSourceType.StockPile:
-                {
-                    int index = IndexOf(stockPile, card);
-                    if (index < 0) throw new InvalidOperationException(STOCKCARDNOTFOUND);
-                    stockPile.RemoveAt(index);
-                    break;
-                }
-                case CardDragSourceType.DiscardPile:
-                    TakeFromDiscardPile(card);
-                    break;
-                case CardDragSourceType.Hand:
-                {
-                    int index = IndexOf(hand, card);
-                    if (index < 0) return;
-                    hand.RemoveAt(index);
-                    break;
-                }
-                default:
-                    return;
-            }
-
-            _lastMove = new LastMove(card, cardDragSourceType, dropCellID);
-            if (!isOnlineGame && !Game.showingTutorial) VelmorGameManager.instance?.ToggleUndoButton(true);
-            turnTimer += PLAYERTIMERADDITION;
-            onValidBuildPileDropEvent?.Invoke(card, dropCellID, cardDragSourceType);
-
-            if (cardDragSourceType == CardDragSourceType.StockPile && stockPile.Count == 0 && !isOnlineGame)
-                game?.EndGame(stalled: false);
-            else if (cardDragSourceType == CardDragSourceType.Hand)
-                GiveFiveCardsToPlayerIfhandIsEmpty();
-            uiCard.ToggleInteractive(false);
-            if (!isOnlineGame) EndTurnIfStuckWithEmptyHand();
-        }
-        else
-        {
-            PlaySound(AudioClips.ClickSoft, 1f);
-            MoveCardToDiscardPile(card, dropCellID);
-            if (!isOnlineGame) EndTurnWithDelay(0.2f, TokenOf(ref endTurnWithDelayCancelToken));
-            CancelTurnTimer();
-        }
-
-        if (isOnlineGame && isMyTurn)
-        {
-            PhotonManager.instance?.OnValidDrop(new PUNMoveMessage(_id, this, dropCellType, dropCellID, cardDragSourceType, card));
-            if (dropCellType == UIDropCell.CellType.DiscardPile) EndTurnWithDelay(0.0001f, TokenOf(ref endTurnWithDelayCancelToken));
-            if (stockPile.Count == 0)
-            {
-                CancelTurnTimer();
-                PhotonManager.instance?.OnStockPileComplete();
-            }
-        }
     }
 
     /// <summary>
@@ -194,16 +126,16 @@ public sealed partial class Player
     }
 
     /// <summary>Replays a remote seat's move for the views; the piles themselves arrive as whole state.</summary>
-    public void OnOpponentValidDrop(PUNMoveMessage move)
+    public void OnOpponentValidDrop(SeatMove move)
     {
-        if (move.cardDropCellType == UIDropCell.CellType.BuildPile)
+        if (move.cardDropCellType == DropCellType.BuildPile)
         {
-            PlaySound(AudioClips.Ding, 1f);
+            PlaySound(TableSound.RemoteBuildPilePlay);
             onValidBuildPileDropEvent?.Invoke(move.card, move.dropCellID, move.cardDragSourceType);
         }
-        else if (move.cardDropCellType == UIDropCell.CellType.DiscardPile)
+        else if (move.cardDropCellType == DropCellType.DiscardPile)
         {
-            PlaySound(AudioClips.ClickSoft, 1f);
+            PlaySound(TableSound.RemoteDiscard);
             onValidAIDiscardPileDropEvent?.Invoke(move.card, move.dropCellID, move.cardDragSourceType);
         }
     }

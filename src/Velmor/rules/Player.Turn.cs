@@ -3,8 +3,9 @@ using Velmor.Engine;
 namespace Velmor;
 
 // A seat's turn from start to end: filling the hand, handing control to the human or the computer,
-// the online turn timer, the forced discard and the delayed end of the turn. Every wait is bound to one
-// of the seat's cancellation sources, so a cancelled wait simply ends its step.
+// starting the online turn timer and the delayed end of the turn (the forced discard is in
+// Player.ForcedDiscard.cs). Every wait is bound to one of the seat's cancellation sources, so a
+// cancelled wait simply ends its step.
 public sealed partial class Player
 {
     /// <summary>Starts this seat's turn, cancelling whatever the previous turn left pending.</summary>
@@ -23,8 +24,8 @@ public sealed partial class Player
         _turnEndPending = false;
         ResetUndo();
         bool online = isOnlineGame;
-        if (!online && !Game.showingTutorial && VelmorGameManager.instance is { } manager && manager.game == game)
-            manager.SaveOfflineGameToDisk();
+        var links = this.links;
+        if (!online && !links.showingTutorial && game != null) links.saves?.SaveAtTurnStart(game);
 
         _didTimeout = false;
         _playedCurrentTurn = false;
@@ -35,7 +36,7 @@ public sealed partial class Player
         {
             if (!online)
             {
-                var cards = Game.showingTutorial && Game.tutorialStep == 7
+                var cards = links.showingTutorial && links.tutorialStep == 7
                     ? TutorialStepSevenCards()
                     : game.GetCardsFromDeckForHand(HANDSIZE - n, false);
                 AddCardsToHand(cards, false);
@@ -52,8 +53,8 @@ public sealed partial class Player
         bool myTurn = isMyTurn;
         if (online && myTurn)
         {
-            bool master = PhotonManager.instance?.isMasterClient ?? false;
-            if (_playerType == PlayerType.LocalPlayer || (_isAI && master)) PhotonManager.instance?.OnMyTurnBegin(_id);
+            bool master = isMasterClient;
+            if (_playerType == PlayerType.LocalPlayer || (_isAI && master)) outbox?.OnMyTurnBegin(_id);
         }
 
         if (_isAI && myTurn)
@@ -62,22 +63,22 @@ public sealed partial class Player
             float delay = MathF.Max(0.7f * (HANDSIZE - n), 0.5f);
             // Offline the turn is announced once the computer's first step has run.
             if (!online) { PlayAITurn(delay, cancelToken, beginsTurn: true); return; }
-            if (PhotonManager.instance?.isMasterClient ?? false) PlayAITurn(delay, cancelToken);
+            if (isMasterClient) PlayAITurn(delay, cancelToken);
         }
         else if (myTurn)
         {
-            UIDropCell.onValidDropEvent -= onValidDrop;
+            LocalDrops.onValidDropEvent -= onValidDrop;
             if (_playerType == PlayerType.LocalPlayer)
             {
-                if (!Game.showingTutorial) PlaySound(AudioClips.VoiceItsYourTurn, 1f);
-                UIDropCell.onValidDropEvent += onValidDrop;
+                if (!links.showingTutorial) PlaySound(TableSound.YourTurn);
+                LocalDrops.onValidDropEvent += onValidDrop;
             }
         }
 
         if (!online) BeginOfflineTurn(cancelToken);
     }
 
-    void BeginOfflineTurn(CancellationToken cancelToken)
+    internal void BeginOfflineTurn(CancellationToken cancelToken)
     {
         if (_disposed || cancelToken.IsCancellationRequested) return;
         InvokeOnTurnBegin();
@@ -93,13 +94,15 @@ public sealed partial class Player
     }
 
     // Online, a seat is played by its human's device, or by the master device when it is a computer seat.
-    bool PlaysSeatOnThisDevice() => isLocalPlayer || (_isAI && (PhotonManager.instance?.isMasterClient ?? false));
+    bool PlaysSeatOnThisDevice() => isLocalPlayer || (_isAI && isMasterClient);
+
+    bool isMasterClient => outbox?.isMasterClient ?? false;
 
     public void InvokeOnTurnBegin()
     {
         _playerTurnStarted = true;
         onMyTurnBeginEvent?.Invoke();
-        if (isOnlineGame && isMyTurn && _playerType == PlayerType.LocalPlayer && Game.useMultiplayerTimer)
+        if (isOnlineGame && isMyTurn && _playerType == PlayerType.LocalPlayer && links.useTurnTimer)
         {
             CancelTurnTimer();
             HandleTurnTimers();
@@ -108,25 +111,20 @@ public sealed partial class Player
 
     public void InvokeOnTurnEnd() => onMyTurnEndEvent?.Invoke();
 
-    /// <summary>The online turn timer: 20 s plus 3 s per build-pile play, then the forced discard.</summary>
-    public async void HandleTurnTimers()
+    TurnTimer? _timer;
+
+    /// <summary>The online turn timer (<see cref="TurnTimer"/>): 20 s plus 3 s per build-pile play, then the forced discard.</summary>
+    public void HandleTurnTimers()
     {
         if (_disposed) return;
         turnTimerCancelToken = new CancellationTokenSource();
-        var token = turnTimerCancelToken.Token;
-        turnTimer = PLAYERTURNTIMER;
-        onTimerTickEvent?.Invoke(turnTimer);
-        while (turnTimer >= 1)
-        {
-            await Delay.Seconds(1f, token);
-            turnTimer--;
-            onTimerTickEvent?.Invoke(turnTimer);
-        }
-        _didTimeout = true;
-        await Delay.Seconds(0.5f, token);
-        DropCardFromHandToDiscardPileAndEndTurn();
-        CancelTurnTimer();
+        (_timer ??= new TurnTimer(this)).Start(turnTimerCancelToken.Token);
     }
+
+    internal void RaiseTimerTick(int secondsLeft) => onTimerTickEvent?.Invoke(secondsLeft);
+
+    /// <summary>The turn timer ran out: drops are refused from now on.</summary>
+    internal void MarkTimedOut() => _didTimeout = true;
 
     public void CancelTurnTimer() => Release(ref turnTimerCancelToken);
 
@@ -134,75 +132,14 @@ public sealed partial class Player
     public void CorrectTimerAfterPause(int totalPausedSeconds)
     {
         if (!isMyTurn || !isOnlineGame || turnTimer <= 0) return;
-        if ((PhotonManager.instance?.punGameState ?? PUNGameStates.None) <= PUNGameStates.JoinedGame) return;
+        if (!(outbox?.gameStarted ?? false)) return;
         turnTimer -= totalPausedSeconds;
-        if (turnTimer <= 0 && Game.useMultiplayerTimer)
+        if (turnTimer <= 0 && links.useTurnTimer)
         {
             _didTimeout = true;
             DropCardFromHandToDiscardPileAndEndTurn();
             CancelTurnTimer();
         }
-    }
-
-    /// <summary>
-    /// The forced discard: a random hand card (never the last of two or more) onto the first discard pile
-    /// that fits it, then the end of the turn. It is also how a computer seat ends its turn.
-    /// </summary>
-    public void DropCardFromHandToDiscardPileAndEndTurn()
-    {
-        if (_disposed) return;
-        if (hand.Count > 0)
-        {
-            var rng = game?.random ?? ExtensionUtils.rng;
-            int position = hand.Count == 1 ? 0 : rng.Next(0, hand.Count - 1);
-            var card = hand[position];
-            int pile = ForcedDiscardPile(card, rng);
-
-            card.UpdateCard(CardDragSourceType.DiscardPile, pile, -1);
-            MoveCardToDiscardPile(card, pile);
-            bool myTurn = isMyTurn;
-            if (myTurn && _isAI) onValidAIDiscardPileDropEvent?.Invoke(card, pile, CardDragSourceType.Hand);
-            if (isOnlineGame && myTurn)
-            {
-                if (_playerType == PlayerType.LocalPlayer) onOnlineGameForceDiscardEvent?.Invoke(card, pile, CardDragSourceType.Hand);
-                if (_playerType == PlayerType.LocalPlayer || _isAI)
-                {
-                    _playedCurrentTurn = true;
-                    _playerTurnStarted = false;
-                    PhotonManager.instance?.OnValidDrop(new PUNMoveMessage(_id, this, UIDropCell.CellType.DiscardPile, pile, CardDragSourceType.Hand, card));
-                }
-            }
-        }
-
-        if (_isAI)
-        {
-            Release(ref turnCancelToken);
-            EndTurnWithDelay(0.1f, TokenOf(ref endTurnWithDelayCancelToken));
-        }
-        else
-        {
-            EndTurnWithDelay(0.2f, TokenOf(ref endTurnWithDelayCancelToken));
-        }
-    }
-
-    // The first discard pile that fits the card: an empty one, or one topped by the same rank. A pile
-    // topped higher ends the walk with the fallback, a lower one is passed over.
-    int ForcedDiscardPile(Card card, Random rng)
-    {
-        int fallback = -1;
-        for (int i = 0; i < 4 && fallback < 0; i++)
-            if (GetDiscardPile(i)!.Count == 0) fallback = i;
-        if (fallback < 0) fallback = rng.Next(0, 3);
-
-        for (int i = 0; i < 4; i++)
-        {
-            var pile = GetDiscardPile(i)!;
-            if (pile.Count == 0) return i;
-            int top = pile[^1].rank;
-            if (top == card.rank) return i;
-            if (top > card.rank) return fallback;
-        }
-        return fallback;
     }
 
     /// <summary>Ends the turn: undo and drops are withdrawn at once, the end is announced after <paramref name="delay"/>.</summary>
@@ -211,7 +148,7 @@ public sealed partial class Player
         if (_disposed || _turnEndPending) return;
         _turnEndPending = true;
         ResetUndo();
-        UIDropCell.onValidDropEvent -= onValidDrop;
+        LocalDrops.onValidDropEvent -= onValidDrop;
         if (isMyTurn)
         {
             _playedCurrentTurn = true;
@@ -228,11 +165,11 @@ public sealed partial class Player
     {
         if (isOnlineGame)
         {
-            PhotonManager.instance?.OnMyTurnEnd(_id);
+            outbox?.OnMyTurnEnd(_id);
         }
         else
         {
-            if (Game.showingTutorial && Game.tutorialStep == 7 && isLocalPlayer) PlaySound(AudioClips.VioceTutTurnEnd, 1f);
+            if (links.showingTutorial && links.tutorialStep == 7 && isLocalPlayer) PlaySound(TableSound.TutorialTurnEnd);
             onMyTurnEndEvent?.Invoke();
         }
     }

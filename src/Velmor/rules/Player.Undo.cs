@@ -7,7 +7,7 @@ public sealed partial class Player
     public void ResetUndo()
     {
         _lastMove = null;
-        VelmorGameManager.instance?.ToggleUndoButton(false);
+        links.scene?.ToggleUndoButton(false);
     }
 
     /// <summary>True when <paramref name="card"/>, the top of a build pile, is the last move's card and has a place to go back to.</summary>

@@ -1,3 +1,4 @@
+using Velmor.Engine;
 using System.Text.Json.Serialization;
 
 namespace Velmor;
@@ -5,8 +6,9 @@ namespace Velmor;
 /// <summary>
 /// One seat: who sits there, its stock pile, hand and four discard piles, its turn flags and the
 /// notifications through which the table and the seat view follow it. Pile tops are the last
-/// elements; the hand is shown left to right in list order. Turns are in Player.Turn.cs, computer
-/// play in Player.AI.cs, undo in Player.Undo.cs, the moves in Player.Moves.cs.
+/// elements; the hand is shown left to right in list order. Turns are in Player.Turn.cs (the online
+/// timer is TurnTimer), computer play in ComputerTurn and ComputerSearch (Player.AI.cs joins them to
+/// the seat), undo in Player.Undo.cs, the moves in Player.Moves.cs.
 /// </summary>
 public sealed partial class Player
 {
@@ -16,7 +18,7 @@ public sealed partial class Player
         public float AIPLAYERCARDTHROWINTERVAL = 0.5f;
     }
 
-    static State S => GameWorldState.current.player;
+    static State S => EngineWorld.current.Get<Player.State>();
 
     public delegate void OnTimerTick(int tick);
     public delegate void OnAddCard(List<Card> cards);
@@ -91,6 +93,7 @@ public sealed partial class Player
     [JsonIgnore] internal VelmorGame? game;
     // True once the seat was torn down: no delayed step of it may start again.
     bool _disposed;
+    internal bool isTornDown => _disposed;
     // An end of this turn is already under way; a second one would pass the turn twice.
     bool _turnEndPending;
 
@@ -161,10 +164,15 @@ public sealed partial class Player
         _playerProfile = profileCC;
         _lastGamesGhost = isLastGamesGhost;
         _playerName = profileCC.playerName;
-        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)(game?.random ?? ExtensionUtils.rng).NextDouble() : 0.5f;
+        AIPLAYERCARDTHROWINTERVAL = isOnlineGame ? 1f + (float)(game?.random ?? SharedRandom.rng).NextDouble() : 0.5f;
     }
 
-    bool isOnlineGame => game != null ? game.isOnlineGame : Game.isOnlineGame;
+    bool isOnlineGame => game != null && game.isOnlineGame;
+
+    // What the table reaches outside the rules; a seat without a table reaches nothing.
+    static readonly TableLinks s_noLinks = new();
+    TableLinks links => game?.links ?? s_noLinks;
+    internal ITableOutbox? outbox => isOnlineGame ? links.outbox : null;
 
     public void UpdateNetworkPlayerType(PlayerType playerType) => _playerType = playerType;
     public void UpdateWinnerStanding(int winnerStanding) => _winnerStanding = winnerStanding;
@@ -179,7 +187,7 @@ public sealed partial class Player
     public void CancelAsyncTasks()
     {
         _disposed = true;
-        UIDropCell.onValidDropEvent -= onValidDrop;
+        LocalDrops.onValidDropEvent -= onValidDrop;
         Release(ref turnCancelToken);
         Release(ref addCardsToHandWithDelayCancelToken);
         Release(ref turnTimerCancelToken);
@@ -221,8 +229,7 @@ public sealed partial class Player
         return source.Token;
     }
 
-    static void PlaySound(AudioClips clip, float volume) => SoundManager.instance?.PlayOneShot(clip, volume);
-    static void PlaySound(AudioClips clip, int repeatCount, float volume) => SoundManager.instance?.PlayOneShot(clip, repeatCount, volume);
+    void PlaySound(TableSound sound, int count = 1) => links.sounds?.Play(sound, count);
 
     public override string ToString() =>
         $"Player id {_id}  name {_playerName} playerType {_playerType} isAI {_isAI} isMyTurn {isMyTurn} _didTimeout {_didTimeout} avatarID {_avatarID}";

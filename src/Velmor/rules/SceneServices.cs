@@ -1,3 +1,4 @@
+using Velmor.Engine;
 namespace Velmor;
 
 /// <summary>
@@ -13,7 +14,7 @@ public static class SceneServices
         public IRewardedVideoAds? rewardedVideo;
     }
 
-    static State S => GameWorldState.current.sceneServices;
+    static State S => EngineWorld.current.Get<SceneServices.State>();
 
     /// <summary>Dialogs, loading screen and toasts.</summary>
     public static IGameDialogs? dialogs { get => S.dialogs; set => S.dialogs = value; }

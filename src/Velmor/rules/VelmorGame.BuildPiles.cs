@@ -18,7 +18,7 @@ public sealed partial class VelmorGame
     /// </summary>
     void onValidBuildPileDrop(Card card, int buildCellID, CardDragSourceType cardDragSourceType)
     {
-        PlaySound(AudioClips.Ding, 0.5f);
+        PlaySound(TableSound.BuildPilePlay);
         var pile = GetBuildPile(buildCellID) ?? throw new InvalidOperationException(INVALIDDROPCELLID);
         if (card.isVelmorCard && pile.Count <= BUILDPILECOMPLETECOUNT - 1)
             card.UpdateVelmorCardValue(pile.Count == 0 ? 1 : pile[^1].rank + 1, true);
@@ -26,16 +26,16 @@ public sealed partial class VelmorGame
 
         var current = currentPlayer;
         bool computer = current?.isAI ?? false;
-        VelmorGameManager.instance?.PlayBuildDeckAnimation(card.isVelmorCard ? ANIMVELMOR : ANIMRIGHTCARD, buildCellID, computer ? 0.3f : 0f, false);
+        links.scene?.PlayBuildDeckAnimation(card.isVelmorCard ? ANIMVELMOR : ANIMRIGHTCARD, buildCellID, computer ? 0.3f : 0f, false);
 
         CheckIfBuildPileCompletedCancelToken ??= new CancellationTokenSource();
         CheckIfBuildPileCompletedWithDelay(buildCellID, 1f, CheckIfBuildPileCompletedCancelToken.Token);
 
-        if (isOnlineGame && current != null)
+        if (outbox != null && current != null)
         {
-            PhotonManager.instance?.SendBuildPilesToOtherPlayers(GetBuildPiles(current.id));
+            outbox.SendBuildPilesToOtherPlayers(this, current.id);
             if (computer && current.isMyTurn)
-                PhotonManager.instance?.OnValidDrop(new PUNMoveMessage(current.id, current, UIDropCell.CellType.BuildPile, buildCellID, cardDragSourceType, card));
+                outbox.OnValidDrop(new SeatMove(current.id, current, DropCellType.BuildPile, buildCellID, cardDragSourceType, card));
         }
     }
 
@@ -64,7 +64,7 @@ public sealed partial class VelmorGame
     {
         if (isDisposed) return;
         MoveBuildPileToTempStack(buildCellID);
-        VelmorGameManager.instance?.PlayBuildDeckAnimation(ANIMCOMPLETE, buildCellID, 0f, false);
+        links.scene?.PlayBuildDeckAnimation(ANIMCOMPLETE, buildCellID, 0f, false);
     }
 
     /// <summary>Re-runs the completion check on all four piles, at once after a disconnect, else after 1.5 s.</summary>
@@ -88,17 +88,13 @@ public sealed partial class VelmorGame
         if (!testingGame) deck.Shuffle(5, random);
         tempDeck.Clear();
         S.onBuildPileCompleteEvent?.Invoke(buildPileIndex);
-        if (isOnlineGame && PhotonManager.instance is { } photon)
+        if (outbox is { } room)
         {
-            photon.SendDeckToOtherPlayers(deck);
-            photon.SendBuildPilesToOtherPlayers(GetBuildPiles(currentPlayer?.id ?? -1));
-            photon.OnBuildPileComplete(buildPileIndex);
+            room.SendDeckToOtherPlayers(deck);
+            room.SendBuildPilesToOtherPlayers(this, currentPlayer?.id ?? -1);
+            room.OnBuildPileComplete(buildPileIndex);
         }
     }
-
-    /// <summary>The build piles and the temporary stack as a message about seat <paramref name="playerIndex"/>.</summary>
-    public PUNBuildPilesSyncMessage GetBuildPiles(int playerIndex) =>
-        new(playerIndex, BuildPileStackOne, BuildPileStackTwo, BuildPileStackThree, BuildPileStackFour, tempDeck);
 
     /// <summary>True when <paramref name="card"/> may go on build pile <paramref name="pile"/> now.</summary>
     public bool FitsPile(Card card, int pile)

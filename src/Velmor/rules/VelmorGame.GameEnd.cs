@@ -18,7 +18,7 @@ public sealed partial class VelmorGame
         isGameOver = true;
         isStalled = stalled;
         if (stalled) Log.Info("no seat can play any more; the game ends with the standings by stock pile size");
-        VelmorGameManager.instance?.ShowGameOverScreen();
+        links.scene?.ShowGameOverScreen();
     }
 
     /// <summary>The game is over for another reason (a win announced by the realtime client).</summary>

@@ -13,11 +13,8 @@ public sealed partial class VelmorGame
     /// <summary>Seat 0 for the human (or the computer, with autoplay), computer players after it; deals and gives seat 0 the turn 2 s later.</summary>
     public void CreateOfflineGame()
     {
-        var manager = VelmorGameManager.instance;
-        var human = new Player(PlayerType.LocalPlayer, 0, VelmorGameManager.autoPlayLocalPlayer);
-        var humanProfile = PlayFabManager.loggedInToCurrentSessionNow
-            ? PlayerProfile.GetProfileCC()
-            : new PlayerProfileCC(PlayerProfile.playerName, "", PlayerPreference.avatarIndex, "", PlayerPreference.coins);
+        var human = new Player(PlayerType.LocalPlayer, 0, links.localSeatPlayedByComputer);
+        var humanProfile = links.localProfile ?? new PlayerProfileCC("", "", 0, "", 0);
         _players[0] = human;
         for (int id = 1; id < totalPlayersCount; id++) _players[id] = new Player(PlayerType.Opponent, id, true);
 
@@ -25,12 +22,12 @@ public sealed partial class VelmorGame
         {
             var seat = _players[id];
             Seat(seat);
-            var profile = id == 0 ? humanProfile : VelmorGameManager.GetRandomAIProfile(manager, false);
+            var profile = id == 0 ? humanProfile : ComputerProfile();
             seat.CreatePlayerProfile(profile, false);
         }
-        manager?.PrepareGameUI(_players);
+        links.scene?.PrepareGameUI(_players);
 
-        if (PlayerPreference.didShowTutorial)
+        if (!links.dealsTutorial)
         {
             foreach (var seat in _players)
             {
@@ -53,8 +50,11 @@ public sealed partial class VelmorGame
 
         _currentPlayerIndex = -1;
         SetNextPlayerTurnWithDelay(2f);
-        if (!Game.showingTutorial) PlaySound(AudioClips.VoiceLetsPlay, 1f);
+        if (!links.showingTutorial) PlaySound(TableSound.LetsPlay);
     }
+
+    /// <summary>A computer seat's name and avatar from the skin's lists, or a plain "AI" profile without them.</summary>
+    PlayerProfileCC ComputerProfile() => links.computerProfiles?.GetRandomAIProfile(false) ?? new PlayerProfileCC("AI", "", 0, "", 0);
 
     List<Card> TakeSingly(int count)
     {
@@ -102,17 +102,16 @@ public sealed partial class VelmorGame
     /// <summary>Resumes a table rebuilt from the save: the seat that was about to play gets the turn again 1 s later.</summary>
     public void LoadOfflineGame()
     {
-        var manager = VelmorGameManager.instance;
         foreach (var seat in _players)
         {
             Seat(seat);
             seat.CreatePlayerProfile(seat.playerProfile ?? new PlayerProfileCC(seat.playerName, "", 0, "", 0), false);
         }
-        offlineLocalPlayer?.SetPlayedByComputer(VelmorGameManager.autoPlayLocalPlayer);
-        manager?.PrepareGameUI(_players);
-        manager?.LoadSavedGameUI();
+        offlineLocalPlayer?.SetPlayedByComputer(links.localSeatPlayedByComputer);
+        links.scene?.PrepareGameUI(_players);
+        links.scene?.LoadSavedGameUI();
         _currentPlayerIndex -= 1;
         SetNextPlayerTurnWithDelay(1f);
-        PlaySound(AudioClips.VoiceLetsPlay, 1f);
+        PlaySound(TableSound.LetsPlay);
     }
 }

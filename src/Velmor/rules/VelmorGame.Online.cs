@@ -14,13 +14,13 @@ public sealed partial class VelmorGame
     /// <summary>Master device: gives the turn to the next seat through the realtime client.</summary>
     partial void SetOnlineGameNextPlayerTurn();
 
-    /// <summary>A realtime player left the room during an online game.</summary>
-    partial void HandlePlayerLeft(RealtimePlayer player);
+    /// <summary>The player of seat <paramref name="seat"/> left the room during an online game.</summary>
+    partial void HandlePlayerLeft(int seat);
 
-    /// <summary>A realtime player left the room; only online tables react.</summary>
-    public void OnPhotonPlayerLeftTheRoom(RealtimePlayer player)
+    /// <summary>The realtime player with actor number <paramref name="actorNumber"/> (seat + 1) left the room; only online tables react.</summary>
+    public void OnPhotonPlayerLeftTheRoom(int actorNumber)
     {
-        if (isOnlineGame) HandlePlayerLeft(player);
+        if (isOnlineGame) HandlePlayerLeft(actorNumber - 1);
     }
 
     /// <summary>Adopts this table, received from the master device, as this device's copy.</summary>

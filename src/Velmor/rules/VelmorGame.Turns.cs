@@ -8,7 +8,7 @@ public sealed partial class VelmorGame
     /// <summary>Passes the turn after <paramref name="delay"/> seconds; a newer request replaces a pending one.</summary>
     public void SetNextPlayerTurnWithDelay(float delay)
     {
-        PhotonManager.instance?.CancelHandleTurnEndedCallWhenMCSwitched();
+        links.outbox?.CancelHandleTurnEndedCallWhenMCSwitched();
         if (isDisposed) return;
         // Two pending passes would skip a seat; only the latest request stands.
         Player.Release(ref setNextPlayerTurnCancelToken);

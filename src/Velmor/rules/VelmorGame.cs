@@ -1,3 +1,4 @@
+using Velmor.Engine;
 using System.Text.Json.Serialization;
 
 namespace Velmor;
@@ -16,7 +17,7 @@ public sealed partial class VelmorGame
         public OnBuildPileCmplete? onBuildPileCompleteEvent;
     }
 
-    static State S => GameWorldState.current.table;
+    static State S => EngineWorld.current.Get<VelmorGame.State>();
 
     public delegate void OnBuildPileCmplete(int buildPileID);
 
@@ -49,7 +50,10 @@ public sealed partial class VelmorGame
     public const string INVALIDDROPCELLID = "Invalid drop cell ID";
 
     /// <summary>This table's generator: its shuffles, deals and computer choices draw from it alone. Never stored.</summary>
-    [JsonIgnore] public Random random = ExtensionUtils.NewTableRandom();
+    [JsonIgnore] public Random random = SharedRandom.NewTableRandom();
+
+    /// <summary>What the table reaches outside the rules (scene, sound, network, coins, save, tutorial); nothing by default.</summary>
+    [JsonIgnore] public TableLinks links = new();
 
     [JsonIgnore] public CancellationTokenSource? CheckIfBuildPileCompletedCancelToken;
     [JsonIgnore] public CancellationTokenSource? setNextPlayerTurnCancelToken;
@@ -86,11 +90,17 @@ public sealed partial class VelmorGame
     [JsonIgnore] public Player? offlineLocalPlayer => _players is { Length: > 0 } p ? p[0] : null;
 
     /// <summary>Online: the seat of this device's realtime actor; none without a realtime client.</summary>
-    [JsonIgnore] public Player? networkLocalPlayer => FindPlayerWithID((PhotonManager.instance?.localPlayerID ?? 0) - 1);
+    [JsonIgnore] public Player? networkLocalPlayer => FindPlayerWithID((links.outbox?.localPlayerID ?? 0) - 1);
+
+    /// <summary>This device's human's seat: online <see cref="networkLocalPlayer"/>, offline seat 0.</summary>
+    [JsonIgnore] public Player? localPlayer => isOnlineGame ? networkLocalPlayer : offlineLocalPlayer;
 
     /// <summary>True for the seat that this device's human sits at.</summary>
     public bool IsLocalSeat(int id) =>
-        isOnlineGame ? id + 1 == (PhotonManager.instance?.localPlayerID ?? 0) : id == 0;
+        isOnlineGame ? id + 1 == (links.outbox?.localPlayerID ?? 0) : id == 0;
+
+    // The realtime room, for online tables only.
+    ITableOutbox? outbox => isOnlineGame ? links.outbox : null;
 
     public Player? FindPlayerWithID(int id)
     {
@@ -133,14 +143,14 @@ public sealed partial class VelmorGame
     public List<Card>? GetCardsFromDeckForHand(int count, bool fireNetworkEvent)
     {
         var cards = deck.GetRandomCards(count);
-        if (isOnlineGame && fireNetworkEvent) PhotonManager.instance?.SendDeckToOtherPlayers(deck);
+        if (fireNetworkEvent) outbox?.SendDeckToOtherPlayers(deck);
         return cards;
     }
 
     /// <summary>Attaches a seat to this table; seats rebuilt from data come without it.</summary>
     internal void Seat(Player player) => player.game = this;
 
-    static void PlaySound(AudioClips clip, float volume) => SoundManager.instance?.PlayOneShot(clip, volume);
+    void PlaySound(TableSound sound) => links.sounds?.Play(sound, 1);
 
     /// <summary>Tears the table down: every pending step of it and of its seats stops.</summary>
     public void Dispose()

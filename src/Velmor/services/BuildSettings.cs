@@ -17,7 +17,7 @@ public sealed class BuildSettings
         public BuildSettings? s_current;
     }
 
-    static State S => GameWorldState.current.buildSettings;
+    static State S => EngineWorld.current.Get<BuildSettings.State>();
 
     public string adsDecryptKey { get; set; } = "";
     /// <summary>The 12-byte salt, Base64 in the file.</summary>

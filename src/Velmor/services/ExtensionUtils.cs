@@ -8,30 +8,17 @@ namespace Velmor.Services;
 /// <summary>Small helpers used all over the game: delayed calls, text helpers and the shared shuffle.</summary>
 public static class ExtensionUtils
 {
-    /// <summary>What this class keeps for one game world.</summary>
-    public sealed class State
-    {
-        public Random rng = new(Environment.TickCount);
-        // Looks only (a button's unfolding, a scattered card): never touches what the rules draw.
-        public readonly Random cosmetic = new(20240611);
-    }
+    /// <summary>The world's generator of table seeds (<see cref="SharedRandom"/>).</summary>
+    public static Random rng => SharedRandom.rng;
 
-    static State S => GameWorldState.current.extensionUtils;
-
-    /// <summary>
-    /// The world's generator of table seeds: each new table draws its own generator's seed from it. Seeded
-    /// from the clock unless <see cref="Seed"/> is called.
-    /// </summary>
-    public static Random rng => S.rng;
-
-    /// <summary>A generator of its own for a new table, so that nothing outside the table's rules draws from it.</summary>
-    public static Random NewTableRandom() => new(S.rng.Next());
+    /// <summary>A generator of its own for a new table.</summary>
+    public static Random NewTableRandom() => SharedRandom.NewTableRandom();
 
     /// <summary>The world's generator for looks alone, so that views never change what the rules draw.</summary>
-    public static Random cosmeticRng => S.cosmetic;
+    public static Random cosmeticRng => SharedRandom.cosmeticRng;
 
-    /// <summary>Makes every later table, and so its shuffles, deals and computer choices, reproducible.</summary>
-    public static void Seed(int seed) => S.rng = new Random(seed);
+    /// <summary>Makes every later table reproducible.</summary>
+    public static void Seed(int seed) => SharedRandom.Seed(seed);
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, unless the owner is destroyed or deactivated first. Nothing happens without an owner.</summary>
     public static void InvokeDelayed(Component? owner, Action? callback, float delay)
@@ -80,17 +67,5 @@ public static class ExtensionUtils
     {
         if (image == null) return;
         image.color = image.color.WithAlpha(transparency);
-    }
-
-    /// <summary>Fisher–Yates from the end with <paramref name="rng"/>; lists of 0 or 1 elements draw nothing.</summary>
-    public static void Shuffle<T>(this IList<T> list, Random rng)
-    {
-        int n = list.Count;
-        while (n > 1)
-        {
-            int k = rng.Next(n);
-            n--;
-            (list[k], list[n]) = (list[n], list[k]);
-        }
     }
 }

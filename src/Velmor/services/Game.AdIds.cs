@@ -1,6 +1,6 @@
-using RekUiFramework;
 using System.Security.Cryptography;
 using System.Text;
+using RekUiFramework;
 
 namespace Velmor.Services;
 

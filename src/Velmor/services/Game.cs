@@ -1,4 +1,6 @@
+using Velmor.Account;
 using Velmor.Engine;
+using Velmor.Platform;
 
 namespace Velmor.Services;
 
@@ -39,8 +41,9 @@ public static partial class Game
         public bool useMultiplayerTimer = true;
         public bool testingGame;
         public bool showDebugUI;
-        public RekUiFramework.UIScreen? activeScreen;
-        public RekUiFramework.UIWindow? activeWindow;
+        public bool autoPlayLocalPlayer;
+        public IShownScreen? activeScreen;
+        public IShownWindow? activeWindow;
         public int curLevel;
         public int prevLevel;
         public float normalizedXP;
@@ -51,7 +54,7 @@ public static partial class Game
         public OnRequest? onGameRequestEvent;
     }
 
-    static State S => GameWorldState.current.game;
+    static State S => EngineWorld.current.Get<Game.State>();
 
     public const string GAME_REDIRECT_CONFIG = "gameredirectconfig";
     public const string PHOTONGAMEVERSION = "photongameversion";
@@ -95,12 +98,14 @@ public static partial class Game
     public static bool didCheckForNotification { get => S.didCheckForNotification; set => S.didCheckForNotification = value; }
     public static bool didInitializeNotification { get => S.didInitializeNotification; set => S.didInitializeNotification = value; }
     public static bool useMultiplayerTimer { get => S.useMultiplayerTimer; set => S.useMultiplayerTimer = value; }
+    /// <summary>Seat 0 of new and resumed offline games is played by the computer for the human (autoplay).</summary>
+    public static bool autoPlayLocalPlayer { get => S.autoPlayLocalPlayer; set => S.autoPlayLocalPlayer = value; }
     public static bool testingGame { get => S.testingGame; set => S.testingGame = value; }
     public static bool showDebugUI { get => S.showDebugUI; set => S.showDebugUI = value; }
     /// <summary>Screen whose show operation ran last.</summary>
-    public static RekUiFramework.UIScreen? activeScreen { get => S.activeScreen; set => S.activeScreen = value; }
+    public static IShownScreen? activeScreen { get => S.activeScreen; set => S.activeScreen = value; }
     /// <summary>Window whose show operation ran last.</summary>
-    public static RekUiFramework.UIWindow? activeWindow { get => S.activeWindow; set => S.activeWindow = value; }
+    public static IShownWindow? activeWindow { get => S.activeWindow; set => S.activeWindow = value; }
 
     static int curLevel { get => S.curLevel; set => S.curLevel = value; }
     static int prevLevel { get => S.prevLevel; set => S.prevLevel = value; }

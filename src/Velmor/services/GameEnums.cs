@@ -1,8 +1,5 @@
 namespace Velmor.Services;
 
-/// <summary>How the game being set up or played is played.</summary>
-public enum PlayModes { Offline, OnlineRandom, OnlinePrivate }
-
 /// <summary>Build flavour of a skin: every online service, or none (no login, no online buttons).</summary>
 public enum GameMode { Online, Offline }
 

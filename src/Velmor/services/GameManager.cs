@@ -1,4 +1,5 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 
 namespace Velmor.Services;
@@ -15,7 +16,7 @@ public sealed class GameManager : Component
         public GameManager? instance;
     }
 
-    static State S => GameWorldState.current.gameManager;
+    static State S => EngineWorld.current.Get<GameManager.State>();
 
     public static GameManager? instance { get => S.instance; set => S.instance = value; }
 

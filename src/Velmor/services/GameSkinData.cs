@@ -18,7 +18,7 @@ public static class GameSkinData
         public GameSkins? s_skin;
     }
 
-    static State S => GameWorldState.current.skinData;
+    static State S => EngineWorld.current.Get<GameSkinData.State>();
 
     static GameSkins? s_skin { get => S.s_skin; set => S.s_skin = value; }
 

@@ -24,7 +24,7 @@ public static class Localization
         public Dictionary<string, string?[]>? table;
     }
 
-    static State S => GameWorldState.current.localization;
+    static State S => EngineWorld.current.Get<Localization.State>();
 
     /// <summary>Language codes by language number: 0 English, 1 French, 2 German, 3 Spanish, 4 Italian, 5 Portuguese.</summary>
     public static readonly string[] languageCodes = { "en", "fr", "de", "es", "it", "pt" };

@@ -1,3 +1,4 @@
+using Velmor.Engine;
 namespace Velmor.Services;
 
 /// <summary>
@@ -14,7 +15,7 @@ public static class WallClock
 #pragma warning restore RS0030
     }
 
-    static State S => GameWorldState.current.wallClock;
+    static State S => EngineWorld.current.Get<WallClock.State>();
 
     public static Func<DateTime> utcNowSource { get => S.utcNowSource; set => S.utcNowSource = value; }
 

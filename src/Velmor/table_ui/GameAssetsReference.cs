@@ -1,4 +1,5 @@
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -24,7 +25,7 @@ public sealed class GameAssetsReference : IComputerPlayerProfiles
         public GameAssetsReference? s_default;
     }
 
-    static State S => GameWorldState.current.assets;
+    static State S => EngineWorld.current.Get<GameAssetsReference.State>();
 
     public Texture? _cardBGSprite;
     public readonly Texture?[] _cardFaceSprites = new Texture?[4];

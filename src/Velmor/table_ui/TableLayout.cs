@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -150,7 +151,7 @@ public static class TableLayout
             image.texture = slot;
             image.color = new Color(1, 1, 1, 0.22f);
             int id = i;
-            cells[i] = pile.AddComponent<UIDropCell>(c => { c.cellType = UIDropCell.CellType.BuildPile; c.cellID = id; });
+            cells[i] = pile.AddComponent<UIDropCell>(c => { c.cellType = DropCellType.BuildPile; c.cellID = id; });
             piles[i] = pile.rect;
         }
         var effectNode = Place(area, "BuildPileAnimation", new Vector2(BUILDPILEX[0], PILEROWY), s_pileSize);

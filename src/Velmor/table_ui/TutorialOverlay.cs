@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 

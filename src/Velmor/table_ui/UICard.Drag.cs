@@ -34,7 +34,7 @@ public sealed partial class UICard : IBeginDragHandler, IDragHandler, IEndDragHa
         didForceDragStop = false;
         myPrevParentRect = node.parent?.rect;
         velocity = Vector2.Zero;
-        if (VelmorGameManager.instance?.gameSceneRoot is { } top)
+        if (VelmorGameManager.instance?.uiVelmorGame?.gameSceneRoot is { } top)
         {
             node.SetParent(top.node, worldPositionStays: true);
             myParentRect = top;

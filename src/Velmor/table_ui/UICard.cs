@@ -56,7 +56,7 @@ public sealed partial class UICard : Component, ICardView
         cardFlipped = tweeningFlipCard = draggingCard = validDrop = false;
         UpdateCardValue();
         StopListeningToTimer();
-        localPlayer = VelmorGameManager.instance?.GetLocalPlayer;
+        localPlayer = VelmorGameManager.instance?.game?.localPlayer;
         return this;
     }
 

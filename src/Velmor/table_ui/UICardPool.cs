@@ -15,7 +15,7 @@ public sealed class UICardPool : Component, ICardViewPool
         public UICardPool? instance;
     }
 
-    static State S => GameWorldState.current.cardPool;
+    static State S => EngineWorld.current.Get<UICardPool.State>();
 
     /// <summary>The pool of the live game scene.</summary>
     public static UICardPool? instance { get => S.instance; set => S.instance = value; }

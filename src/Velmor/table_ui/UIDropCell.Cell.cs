@@ -1,5 +1,6 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Sound;
 
 namespace Velmor.TableUi;
 
@@ -11,7 +12,7 @@ public partial class UIDropCell : Component, IDropHandler
     public const float DROPTIME = 0.1f;
     public const string ANIMWRONGCARD = "wrong_card";
 
-    public CellType cellType;
+    public DropCellType cellType;
     /// <summary>Pile index 0–3: the build pile, or the local player's discard pile.</summary>
     public int cellID;
 
@@ -36,21 +37,21 @@ public partial class UIDropCell : Component, IDropHandler
     {
         var card = view.card;
         var manager = VelmorGameManager.instance;
-        var player = manager?.GetLocalPlayer;
+        var player = manager?.game?.localPlayer;
         if (card == null || player == null || !player.isMyTurn) return;
         int handPileIndex = player.hand.FindIndex(c => c.uniqueID == card.uniqueID);
         if (player.didTimeout) return;
 
-        if (cellType == CellType.DiscardPile)
+        if (cellType == DropCellType.DiscardPile)
         {
             if (card.cardDragSourceType != CardDragSourceType.Hand) return;
             Accept(view);
             card.UpdateCard(CardDragSourceType.DiscardPile, cellID, handPileIndex);
-            RaiseValidDrop(CellType.DiscardPile, cellID, view, CardDragSourceType.Hand);
+            RaiseValidDrop(DropCellType.DiscardPile, cellID, view, CardDragSourceType.Hand);
             return;
         }
 
-        var top = manager!.GetTopCardFromTheBuildPile(cellID);
+        var top = manager!.game!.GetTopCardFromTheBuildPile(cellID, false);
         bool valid = top == null ? card.isVelmorCard || card.rank == 1 : card.IsValidIncrementalCard(top);
         if (!valid)
         {
@@ -61,7 +62,7 @@ public partial class UIDropCell : Component, IDropHandler
         Accept(view);
         var source = card.cardDragSourceType;
         card.UpdateCard(source, source == CardDragSourceType.DiscardPile ? card.discardPileIndex : -1, handPileIndex);
-        RaiseValidDrop(CellType.BuildPile, cellID, view, source);
+        RaiseValidDrop(DropCellType.BuildPile, cellID, view, source);
     }
 
     void Accept(UICard view)

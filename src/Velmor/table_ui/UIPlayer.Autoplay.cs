@@ -11,7 +11,7 @@ public sealed partial class UIPlayer
 
     void ShowOwnComputerBuildPilePlay(Card card, int dropCellID, CardDragSourceType source)
     {
-        var buildPiles = VelmorGameManager.instance?.buildPiles;
+        var buildPiles = VelmorGameManager.instance?.uiVelmorGame?.buildPiles;
         if (buildPiles == null || dropCellID < 0 || dropCellID >= buildPiles.Count) return;
         UICard? view = null;
         switch (source)
@@ -36,8 +36,8 @@ public sealed partial class UIPlayer
         buildPiles[dropCellID].node.SetAsLastSibling();
         view.SetParentAndUpdatePosition(buildPiles[dropCellID], Vector2.Zero, true, Timed(0.4f), false, Ease.OutCubic);
         view.TweenScale(LOCALPLAYERSTOCKPILECARDSCALE, Timed(0.4f));
-        VelmorGameManager.instance?.AddUICardToBuildPile(view, dropCellID);
-        if (source == CardDragSourceType.Hand) StartHandLayout(UIDropCell.CellType.DiscardPile, false);
+        VelmorGameManager.instance?.uiVelmorGame?.AddUICardToBuildPile(view, dropCellID);
+        if (source == CardDragSourceType.Hand) StartHandLayout(DropCellType.DiscardPile, false);
     }
 
     void ShowOwnComputerDiscard(Card card, int dropCellID)
@@ -47,6 +47,6 @@ public sealed partial class UIPlayer
         discardPile.Add(view);
         view.ToggleInteractive(false);
         view.SetParentAndUpdatePosition(discardPileRects[dropCellID], Vector2.Zero, true, Timed(0.5f), false, Ease.OutCirc);
-        StartHandLayout(UIDropCell.CellType.DiscardPile, false);
+        StartHandLayout(DropCellType.DiscardPile, false);
     }
 }

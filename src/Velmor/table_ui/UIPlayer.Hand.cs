@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -55,7 +56,7 @@ public sealed partial class UIPlayer
     void OnHandCardDealt(UICard view) => view.ToggleInteractive(handPlayable);
 
     /// <summary>Lays the hand views into their slots one after another; after a build-pile play the seat's views become interactive again.</summary>
-    public IEnumerator ReArrangeHandCards(UIDropCell.CellType dropCellType, bool forceRefresh)
+    public IEnumerator ReArrangeHandCards(DropCellType dropCellType, bool forceRefresh)
     {
         ToggleAllCardsInteractive(false);
         int n = handCards.Count;
@@ -73,7 +74,7 @@ public sealed partial class UIPlayer
             float wait = Timed(Game.showingTutorial ? TUTORIALREARRANGEDELAY : reArrageCardWaitDelay);
             if (wait > 0) yield return LayoutWait(wait);
         }
-        if (dropCellType == UIDropCell.CellType.BuildPile) ToggleAllCardsInteractive(true);
+        if (dropCellType == DropCellType.BuildPile) ToggleAllCardsInteractive(true);
     }
 
     // The layout's wait between two cards is nearly always the same length: one object kept for it.
@@ -85,7 +86,7 @@ public sealed partial class UIPlayer
         return _layoutWait;
     }
 
-    void StartHandLayout(UIDropCell.CellType dropCellType, bool forceRefresh)
+    void StartHandLayout(DropCellType dropCellType, bool forceRefresh)
     {
         if (isActiveAndEnabled) StartCoroutine(ReArrangeHandCards(dropCellType, forceRefresh));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -11,13 +12,13 @@ public sealed partial class UIPlayer
     public const string UNDOCARDNOTFOUND = "requested card not found in the build pile ";
 
     // Runs after the model's handler: the model has already moved the card between its piles.
-    void OnValidDrop(UIDropCell.CellType cellType, int dropCellID, ICardView cardView, CardDragSourceType source)
+    void OnValidDrop(DropCellType cellType, int dropCellID, ICardView cardView, CardDragSourceType source)
     {
         var card = cardView.card;
         if (card == null || _player == null) return;
         if (Game.showingTutorial) (cardView as UICard)?.ToggleCardOutline(false);
 
-        if (cellType == UIDropCell.CellType.DiscardPile)
+        if (cellType == DropCellType.DiscardPile)
         {
             var view = FindByUniqueID(handCards, card) ?? throw new InvalidOperationException(Player.HANDCARDNOTFOUND);
             handCards.Remove(view);
@@ -47,7 +48,7 @@ public sealed partial class UIPlayer
             }
             if (view == null) return;
             view.TweenScale(LOCALPLAYERSTOCKPILECARDSCALE, Timed(0.1f));
-            VelmorGameManager.instance?.AddUICardToBuildPile(view, dropCellID);
+            VelmorGameManager.instance?.uiVelmorGame?.AddUICardToBuildPile(view, dropCellID);
         }
 
         if (source == CardDragSourceType.Hand) StartHandLayout(cellType, false);
@@ -65,14 +66,14 @@ public sealed partial class UIPlayer
         view.SetParentAndUpdatePosition(discardPileRects[dropCellID], Vector2.Zero, true, Timed(0.5f), false, Ease.OutCirc);
         handCards.Remove(view);
         discardPile.Add(view);
-        StartHandLayout(UIDropCell.CellType.DiscardPile, false);
+        StartHandLayout(DropCellType.DiscardPile, false);
         UpdateDebugHandText();
     }
 
     // The model took the last build-pile play back: the view flies from the build pile to where the card came from.
     void OnUndo(Card card, CardDragSourceType source, int buildPileIndex)
     {
-        var view = VelmorGameManager.instance?.GetTopUICardFromTheBuildPile(buildPileIndex, true) as UICard
+        var view = VelmorGameManager.instance?.uiVelmorGame?.GetTopUICardFromTheBuildPile(buildPileIndex, true) as UICard
             ?? throw new InvalidOperationException(UNDOCARDNOTFOUND + card);
         var viewCard = view.card ?? card;
         float t = Timed(0.5f);
@@ -86,7 +87,7 @@ public sealed partial class UIPlayer
                 view.TweenScale(LOCALPLAYERCARDSCALE, t, () =>
                 {
                     viewCard.UpdateVelmorCardValue(0, true);
-                    StartHandLayout(UIDropCell.CellType.BuildPile, true);
+                    StartHandLayout(DropCellType.BuildPile, true);
                 });
                 break;
             }

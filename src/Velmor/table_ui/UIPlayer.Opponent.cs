@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -39,7 +40,7 @@ public sealed partial class UIPlayer
         if (_player == null) return;
         if (isComputerPlayedLocalSeat) { ShowOwnComputerBuildPilePlay(card, dropCellID, source); return; }
         if (_player.isLocalPlayer) return;
-        var buildPiles = VelmorGameManager.instance?.buildPiles;
+        var buildPiles = VelmorGameManager.instance?.uiVelmorGame?.buildPiles;
         if (buildPiles == null || dropCellID < 0 || dropCellID >= buildPiles.Count) return;
 
         UICard view;
@@ -71,7 +72,7 @@ public sealed partial class UIPlayer
         area.node.SetAsLastSibling();
         view.SetParentAndUpdatePosition(area, Vector2.Zero, true, Timed(0.4f), false, Ease.OutCubic);
         view.TweenScale(LOCALPLAYERSTOCKPILECARDSCALE, Timed(0.4f));
-        VelmorGameManager.instance?.AddUICardToBuildPile(view, dropCellID);
+        VelmorGameManager.instance?.uiVelmorGame?.AddUICardToBuildPile(view, dropCellID);
 
         UpdateOpponentDummyHandCards(_player.handCardsCount, false);
         if (source == CardDragSourceType.StockPile) ShowNextTopStockPileCardForLocalPlayer(true);

@@ -1,3 +1,5 @@
+using Velmor.Services;
+
 namespace Velmor.TableUi;
 
 // Turn begin and end as the seat shows them: the marker, the online countdown, interactivity, and the
@@ -49,6 +51,6 @@ public sealed partial class UIPlayer
         timerImage?.node.SetActive(false);
         turnTimer?.SetActive(false);
         if (_player is { isLocalPlayer: true }) DestroyUnlinkedCards();
-        StartHandLayout(UIDropCell.CellType.DiscardPile, false);
+        StartHandLayout(DropCellType.DiscardPile, false);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -20,11 +21,11 @@ public sealed partial class UIPlayer
         else if (Game.tutorialStep == 7) StartCoroutine(ContinueTutorialStepEight());
     }
 
-    void TutorialOnLocalDrop(UIDropCell.CellType cellType, Card card)
+    void TutorialOnLocalDrop(DropCellType cellType, Card card)
     {
         if (!tutorialRuns || _player is not { isMyTurn: true }) return;
         int step = Game.tutorialStep;
-        if (cellType == UIDropCell.CellType.BuildPile)
+        if (cellType == DropCellType.BuildPile)
         {
             if (step == 2 && card.rank == 1) NextTutorialStep(ContinueTutorialStepThree());
             else if (step == 3 && card.rank == 2) NextTutorialStep(ContinueTutorialStepFour());
@@ -34,7 +35,7 @@ public sealed partial class UIPlayer
         }
         else if (step == 7 && card.rank == 6)
         {
-            manager?.HideTutorialScreen();
+            manager?.uiVelmorGame?.HideTutorialScreen();
         }
     }
 
@@ -42,12 +43,12 @@ public sealed partial class UIPlayer
     void TutorialOnOpponentDiscard()
     {
         if (!tutorialRuns || _player is not { isMyTurn: true, id: 3 } || Game.tutorialStep != 8) return;
-        manager?.HideTutorialScreen();
+        manager?.uiVelmorGame?.HideTutorialScreen();
     }
 
     void NextTutorialStep(IEnumerator step)
     {
-        manager?.HideTutorialScreen();
+        manager?.uiVelmorGame?.HideTutorialScreen();
         StartCoroutine(step);
     }
 
@@ -56,18 +57,18 @@ public sealed partial class UIPlayer
         for (int i = 1; i < 4; i++) SetBuildPilePointerTarget(i, false);
         SetDiscardPilesPointerTarget(false);
         DisableHandAndStock();
-        manager?.ShowTutorialStep(0);
+        manager?.uiVelmorGame?.ShowTutorialStep(0);
         yield return new WaitForSeconds(3);
-        manager?.HideTutorialScreen();
+        manager?.uiVelmorGame?.HideTutorialScreen();
         yield return new WaitForSeconds(2);
         StartCoroutine(ContinueTutorialStepOne());
     }
 
     public IEnumerator ContinueTutorialStepOne()
     {
-        manager?.ShowTutorialStep(1);
+        manager?.uiVelmorGame?.ShowTutorialStep(1);
         yield return new WaitForSeconds(3);
-        manager?.HideTutorialScreen();
+        manager?.uiVelmorGame?.HideTutorialScreen();
         StartCoroutine(ContinueTutorialStepTwo());
     }
 
@@ -75,7 +76,7 @@ public sealed partial class UIPlayer
     {
         yield return new WaitForSeconds(0.6f);
         DisableHandAndStock();
-        manager?.ShowTutorialStep(2);
+        manager?.uiVelmorGame?.ShowTutorialStep(2);
         yield return new WaitForSeconds(2);
         OfferHandCard(1);
     }
@@ -85,7 +86,7 @@ public sealed partial class UIPlayer
         yield return new WaitForSeconds(0.6f);
         DisableHandAndStock();
         yield return new WaitForSeconds(1);
-        manager?.ShowTutorialStep(3);
+        manager?.uiVelmorGame?.ShowTutorialStep(3);
         yield return new WaitForSeconds(2);
         DisableHandAndStock();
         OfferHandCard(2);
@@ -95,7 +96,7 @@ public sealed partial class UIPlayer
     {
         yield return new WaitForSeconds(0.6f);
         DisableHandAndStock();
-        manager?.ShowTutorialStep(4);
+        manager?.uiVelmorGame?.ShowTutorialStep(4);
         yield return new WaitForSeconds(2);
         DisableHand();
         EnableStockPile();
@@ -107,7 +108,7 @@ public sealed partial class UIPlayer
         yield return new WaitForSeconds(0.6f);
         DisableHandAndStock();
         yield return new WaitForSeconds(1);
-        manager?.ShowTutorialStep(6);
+        manager?.uiVelmorGame?.ShowTutorialStep(6);
         yield return new WaitForSeconds(2);
         DisableHandAndStock();
         OfferHandCard(0);
@@ -118,7 +119,7 @@ public sealed partial class UIPlayer
         yield return new WaitForSeconds(0.6f);
         DisableHandAndStock();
         yield return new WaitForSeconds(2);
-        manager?.ShowTutorialStep(7);
+        manager?.uiVelmorGame?.ShowTutorialStep(7);
         yield return new WaitForSeconds(3);
         SetDiscardPilesPointerTarget(true);
         OfferHandCard(6);
@@ -130,7 +131,7 @@ public sealed partial class UIPlayer
         DisableHandAndStock();
         yield return new WaitForSeconds(1);
         EnableHand().EnableStockPile();
-        manager?.ShowTutorialStep(8);
+        manager?.uiVelmorGame?.ShowTutorialStep(8);
         SetDiscardPilesPointerTarget(false);
         yield return new WaitForSeconds(1);
         stockPileCard?.ToggleCardOutline(true);

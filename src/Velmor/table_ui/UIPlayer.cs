@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -197,7 +198,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
 
     static UIVelmorGame? table => UIVelmorGame.instance;
 
-    static RectTransform? deckArea => VelmorGameManager.instance?.deckParent ?? table?.deckParent;
+    static RectTransform? deckArea => VelmorGameManager.instance?.uiVelmorGame?.deckParent ?? table?.deckParent;
 
     static UICard? FindByUniqueID(List<UICard> views, Card card)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -52,7 +53,7 @@ public static class UIPlayerLayout
         {
             var pile = PileSlot(seat.discardPileParent.node, "DiscardPile" + i, new Vector2(-472 + i * 176, -10), discardSize, true);
             int id = i;
-            pile.AddComponent<UIDropCell>(c => { c.cellType = UIDropCell.CellType.DiscardPile; c.cellID = id; });
+            pile.AddComponent<UIDropCell>(c => { c.cellType = DropCellType.DiscardPile; c.cellID = id; });
             seat.discardPileRects[i] = pile.rect;
         }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.TableUi;
 
@@ -142,7 +144,7 @@ public sealed partial class UIVelmorGame
         if (manager.game is { } game) deckRemainingText.text = CountText(game.deck.cards.Count);
         for (int b = 0; b < 4; b++)
         {
-            var cards = manager.GetBuildPile(b);
+            var cards = manager.game?.GetBuildPile(b);
             if (cards == null) continue;
             var list = BuildPileViews(b)!;
             foreach (var card in cards)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
+using Velmor.Online;
+using Velmor.Services;
 
 namespace Velmor.TableUi;
 
@@ -13,7 +15,7 @@ public sealed partial class UIVelmorGame
         public Func<Node, int, IUIPlayer>? createSeatView;
     }
 
-    static SeatingState SSeatingState => GameWorldState.current.tableViewSeating;
+    static SeatingState SSeatingState => EngineWorld.current.Get<UIVelmorGame.SeatingState>();
 
     public const int MAXSEATS = 4;
 
@@ -78,7 +80,7 @@ public sealed partial class UIVelmorGame
         for (int s = 0; s < MAXSEATS; s++) players[s]?.ToggleVisibility(false);
 
         int localIndex = 0;
-        if (Game.isOnlineGame && VelmorGameManager.instance?.GetLocalPlayer is { } local)
+        if (Game.isOnlineGame && VelmorGameManager.instance?.game?.localPlayer is { } local)
             localIndex = Math.Max(0, local.id);
 
         for (int s = 0; s < count; s++)

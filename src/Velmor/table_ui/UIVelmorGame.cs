@@ -1,6 +1,9 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Online;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.TableUi;
 
@@ -19,7 +22,7 @@ public sealed partial class UIVelmorGame : Component, ITableView
         public UIVelmorGame? instance;
     }
 
-    static State S => GameWorldState.current.tableView;
+    static State S => EngineWorld.current.Get<UIVelmorGame.State>();
 
     /// <summary>The table view of the live game scene.</summary>
     public static UIVelmorGame? instance { get => S.instance; set => S.instance = value; }

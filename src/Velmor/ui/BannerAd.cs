@@ -1,3 +1,4 @@
+using Velmor.Engine;
 namespace RekUiFramework;
 
 /// <summary>
@@ -13,7 +14,7 @@ public static class BannerAd
         public bool requestedVisible;
     }
 
-    static State S => GameWorldState.current.bannerAd;
+    static State S => EngineWorld.current.Get<BannerAd.State>();
 
     /// <summary>Raised with true to show the banner and false to hide it.</summary>
     public static event Action<bool>? onVisibilityRequested { add => S.onVisibilityRequested += value; remove => S.onVisibilityRequested -= value; }

@@ -1,6 +1,8 @@
 using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace RekUiFramework;
 
@@ -22,7 +24,7 @@ public sealed class DialogBox : Component, IGameDialogs
         public bool s_backTaken;
     }
 
-    static State S => GameWorldState.current.dialogBox;
+    static State S => EngineWorld.current.Get<DialogBox.State>();
 
     /// <summary>Canvas sorting order of the modal layer: above every screen.</summary>
     public const int SORTINGORDER = 1000;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace RekUiFramework;
 

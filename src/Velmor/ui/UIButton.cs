@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace RekUiFramework;
 

@@ -1,5 +1,7 @@
 using Velmor;
+using Velmor.Account;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace RekUiFramework;
 

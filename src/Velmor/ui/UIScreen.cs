@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace RekUiFramework;
 
@@ -15,7 +17,7 @@ public delegate void ScreenTweenCallback();
 /// dropped and its callback never runs. Transitions run on real time, so a paused game clock cannot
 /// strand them.
 /// </summary>
-public class UIScreen : UITransitionPanel
+public class UIScreen : UITransitionPanel, IShownScreen
 {
     /// <summary>Seconds a screen takes to appear.</summary>
     public const float SHOWDURATION = 0.5f;
@@ -23,6 +25,9 @@ public class UIScreen : UITransitionPanel
     public const float HIDEDURATION = 0.25f;
 
     public UIScreens screenName;
+
+    UIScreens IShownScreen.screenName => screenName;
+    bool IShownScreen.showBannerAd => showBannerAd;
     /// <summary>Anchored position the screen slides in from; it is shown at (0, 0).</summary>
     public Vector2 panelEntryPos = new(Screen.referenceWidth, 0);
     /// <summary>Anchored position the screen slides out to.</summary>

@@ -1,6 +1,7 @@
 using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace RekUiFramework;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace RekUiFramework;
 
@@ -13,7 +15,7 @@ public delegate void WindowTweenCallback();
 /// fading in and sinks to <see cref="panelExitPos"/> while fading out. Shows and closes obey the shared
 /// transition flag exactly as screens do (<see cref="UIScreen"/>).
 /// </summary>
-public class UIWindow : UITransitionPanel
+public class UIWindow : UITransitionPanel, IShownWindow
 {
     /// <summary>Seconds a window takes to appear.</summary>
     public const float SHOWDURATION = 0.5f;
@@ -23,6 +25,8 @@ public class UIWindow : UITransitionPanel
     public const float HIDEDURATION = 0.5f;
 
     public UIWindows windowName;
+
+    UIWindows IShownWindow.windowName => windowName;
     /// <summary>Anchored position the window rises from; it is shown at (0, 0).</summary>
     public Vector2 panelEntryPos = new(0, -140);
     /// <summary>Anchored position the window sinks to.</summary>

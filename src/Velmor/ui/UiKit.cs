@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmor;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace RekUiFramework;
 
@@ -20,7 +21,7 @@ public static class UiKit
         public List<UIButtonStyle>? s_builtInStyles;
     }
 
-    static State S => GameWorldState.current.uiKit;
+    static State S => EngineWorld.current.Get<UiKit.State>();
 
     // ---- palette and sizes ----
 

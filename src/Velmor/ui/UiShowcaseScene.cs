@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmor;
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace RekUiFramework;
 

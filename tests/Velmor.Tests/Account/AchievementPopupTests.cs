@@ -19,14 +19,12 @@ public sealed class AchievementPopupTests : IDisposable
 
     public AchievementPopupTests()
     {
-        AchievementsHandler.ResetState();
         _popup = AchievementPopupView.Build();
         _ui.host.Step();
     }
 
     public void Dispose()
     {
-        AchievementsHandler.ResetState();
         _ui.Dispose();
     }
 

@@ -13,7 +13,6 @@ public sealed class AchievementsHandlerTests : IDisposable
 
     public AchievementsHandlerTests()
     {
-        AchievementsHandler.ResetState();
         _handler = new Node("Achievements").AddComponent<AchievementsHandler>();
         _handler.backend = _backend;
         _handler.achievements = new List<Achievement>
@@ -28,7 +27,6 @@ public sealed class AchievementsHandlerTests : IDisposable
 
     public void Dispose()
     {
-        AchievementsHandler.ResetState();
         _host.Dispose();
     }
 

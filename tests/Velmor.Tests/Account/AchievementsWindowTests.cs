@@ -14,7 +14,6 @@ public sealed class AchievementsWindowTests : IDisposable
 
     public AchievementsWindowTests()
     {
-        AchievementsHandler.ResetState();
         _handler = new Node("Achievements").AddComponent<AchievementsHandler>();
         _handler.backend = new FakeAchievementBackend();
         _source = _handler;
@@ -24,7 +23,6 @@ public sealed class AchievementsWindowTests : IDisposable
 
     public void Dispose()
     {
-        AchievementsHandler.ResetState();
         _ui.Dispose();
     }
 

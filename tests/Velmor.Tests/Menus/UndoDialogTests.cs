@@ -26,7 +26,7 @@ public sealed class UndoDialogTests : RulesFixture
         StartTurn(table, 0);
         var card = human.hand[0];
         card.UpdateCard(CardDragSourceType.Hand, -1, 0);
-        UIDropCell.RaiseValidDrop(UIDropCell.CellType.BuildPile, 0, new FakeCardView(card), CardDragSourceType.Hand);
+        UIDropCell.RaiseValidDrop(DropCellType.BuildPile, 0, new FakeCardView(card), CardDragSourceType.Hand);
         PlayerPreference.coins = 0;
 
         manager.PerformUndo();

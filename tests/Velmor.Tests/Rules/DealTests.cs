@@ -2,10 +2,12 @@ namespace Velmor.Tests.Rules;
 
 public sealed class DealTests : RulesFixture
 {
-    static VelmorGame NewOfflineTable(bool testing = false)
+    // Linked by a game manager, as the game scene links its tables.
+    VelmorGame NewOfflineTable(bool testing = false)
     {
         OnEngineThread();
         var table = new VelmorGame(4, 5, PlayModes.Offline, testing, 2);
+        AddManager(createsGame: false).game = table;
         table.CreateGame();
         return table;
     }

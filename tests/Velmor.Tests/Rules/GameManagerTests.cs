@@ -15,7 +15,7 @@ public sealed class GameManagerTests : RulesFixture
 
         Assert.InRange(now - started, 0.49, 0.53);
         Assert.Equal((4, 5, PlayModes.Offline), (manager.game!.totalPlayersCount, manager.game.stockPileCount, Game.playMode));
-        Assert.Same(manager.game.offlineLocalPlayer, manager.GetLocalPlayer);
+        Assert.Same(manager.game.offlineLocalPlayer, manager.game?.localPlayer);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class HumanSeatTests : RulesFixture
         _table.players[1].hand.AddRange(Take(_table, 9, 9, 9, 9, 9));
     }
 
-    static void Drop(UIDropCell.CellType cell, int id, Card card, CardDragSourceType source, int discardIndex = -1, int handIndex = -1)
+    static void Drop(DropCellType cell, int id, Card card, CardDragSourceType source, int discardIndex = -1, int handIndex = -1)
     {
         OnEngineThread();
         card.UpdateCard(source, discardIndex, handIndex);
@@ -24,7 +24,7 @@ public sealed class HumanSeatTests : RulesFixture
     }
 
     void PlayFromHand(int handIndex, int pile) =>
-        Drop(UIDropCell.CellType.BuildPile, pile, _human.hand[handIndex], CardDragSourceType.Hand, -1, handIndex);
+        Drop(DropCellType.BuildPile, pile, _human.hand[handIndex], CardDragSourceType.Hand, -1, handIndex);
 
     [Fact]
     public void OnlyTheLocalSeatReceivesDropsAndOnlyDuringItsTurn()
@@ -36,7 +36,7 @@ public sealed class HumanSeatTests : RulesFixture
 
         StartTurn(_table, 0);
         Assert.True(UIDropCell.hasValidDropListeners);
-        other.onValidDrop(UIDropCell.CellType.BuildPile, 0, new FakeCardView(other.hand[0]), CardDragSourceType.Hand);
+        other.onValidDrop(DropCellType.BuildPile, 0, new FakeCardView(other.hand[0]), CardDragSourceType.Hand);
 
         Assert.Single(other.hand);
         Assert.Empty(_table.GetBuildPile(0)!);
@@ -51,7 +51,7 @@ public sealed class HumanSeatTests : RulesFixture
         var view = new FakeCardView(one);
         one.UpdateCard(CardDragSourceType.Hand, -1, 1);
 
-        UIDropCell.RaiseValidDrop(UIDropCell.CellType.BuildPile, 2, view, CardDragSourceType.Hand);
+        UIDropCell.RaiseValidDrop(DropCellType.BuildPile, 2, view, CardDragSourceType.Hand);
 
         Assert.Equal(new[] { one }, _table.GetBuildPile(2));
         Assert.DoesNotContain(one, _human.hand);
@@ -104,7 +104,7 @@ public sealed class HumanSeatTests : RulesFixture
         _human.hand.AddRange(Take(_table, 9, 9, 9, 9, 9));
         StartTurn(_table, 0);
 
-        Drop(UIDropCell.CellType.BuildPile, 0, _human.stockPile[0], CardDragSourceType.StockPile);
+        Drop(DropCellType.BuildPile, 0, _human.stockPile[0], CardDragSourceType.StockPile);
 
         Assert.True(_table.isGameOver);
         Assert.False(_table.isStalled);
@@ -131,7 +131,7 @@ public sealed class HumanSeatTests : RulesFixture
         Assert.Equal(endsAtOnce, _endedAt >= 0);
         if (endsAtOnce) return;
         var card = stockTop == 4 ? _human.stockPile[^1] : _human.discardPileStackTwo[^1];
-        Drop(UIDropCell.CellType.BuildPile, 0, card, stockTop == 4 ? CardDragSourceType.StockPile : CardDragSourceType.DiscardPile, stockTop == 4 ? -1 : 1);
+        Drop(DropCellType.BuildPile, 0, card, stockTop == 4 ? CardDragSourceType.StockPile : CardDragSourceType.DiscardPile, stockTop == 4 ? -1 : 1);
         RunFor(0.3);
         Assert.True(_endedAt >= 0);
     }
@@ -145,7 +145,7 @@ public sealed class HumanSeatTests : RulesFixture
         StartTurn(_table, 0);
         var five = _human.discardPileStackFour[0];
 
-        Drop(UIDropCell.CellType.BuildPile, 1, five, CardDragSourceType.DiscardPile, 3);
+        Drop(DropCellType.BuildPile, 1, five, CardDragSourceType.DiscardPile, 3);
 
         Assert.Same(five, _table.GetBuildPile(1)![^1]);
         Assert.Empty(_human.discardPileStackFour);

@@ -49,7 +49,7 @@ public sealed class TurnCycleTests : RulesFixture
         var card = table.players[0].hand[2];
         card.UpdateCard(CardDragSourceType.DiscardPile, 1, 2);
 
-        UIDropCell.RaiseValidDrop(UIDropCell.CellType.DiscardPile, 1, new FakeCardView(card), CardDragSourceType.Hand);
+        UIDropCell.RaiseValidDrop(DropCellType.DiscardPile, 1, new FakeCardView(card), CardDragSourceType.Hand);
         double discarded = now;
         Assert.False(UIDropCell.hasValidDropListeners);
         Assert.True(table.players[0].playedCurrentTurn);

@@ -4,6 +4,7 @@ namespace Velmor.Tests.Rules;
 
 public sealed class TurnTimerTests : RulesFixture
 {
+    readonly VelmorGameManager _manager;
     readonly VelmorGame _table;
     readonly Player _seat;
     readonly List<int> _ticks = new();
@@ -13,6 +14,7 @@ public sealed class TurnTimerTests : RulesFixture
     {
         var photon = new Node("PhotonManager").AddComponent<PhotonManager>();
         photon.SetPUNGameState(PUNGameStates.GameStarted);
+        _manager = AddManager(createsGame: false);
         _table = EmptyTable(mode: PlayModes.OnlineRandom);
         _seat = _table.players[0];
         _seat.hand.AddRange(Take(_table, 9, 9, 9, 9, 9));
@@ -28,6 +30,7 @@ public sealed class TurnTimerTests : RulesFixture
     public void TheTimerTicksEverySecondAndForcesTheDiscardHalfASecondAfterZero(int plays, double forcedAfter)
     {
         OnEngineThread();
+        _manager.game = _table;
         double start = now;
         _seat.InvokeOnTurnBegin();
         RunFor(5);
@@ -52,6 +55,7 @@ public sealed class TurnTimerTests : RulesFixture
     public void ComingBackFromTheBackgroundTakesTheTimeAwayOffTheTimer(int left, int away, bool discardsAtOnce, int continuesFrom)
     {
         OnEngineThread();
+        _manager.game = _table;
         _seat.InvokeOnTurnBegin();
         _seat.turnTimer = left;
 
@@ -69,6 +73,7 @@ public sealed class TurnTimerTests : RulesFixture
     {
         OnEngineThread();
         Game.useMultiplayerTimer = false;
+        _manager.game = _table;
 
         _seat.InvokeOnTurnBegin();
         RunFor(25);

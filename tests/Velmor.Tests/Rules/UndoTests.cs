@@ -24,7 +24,7 @@ public sealed class UndoTests : RulesFixture
         int handIndex = _human.hand.IndexOf(card);
         int discardIndex = Enumerable.Range(0, 4).FirstOrDefault(i => _human.GetDiscardPile(i)!.Contains(card), -1);
         card.UpdateCard(source, source == CardDragSourceType.DiscardPile ? discardIndex : -1, handIndex);
-        UIDropCell.RaiseValidDrop(UIDropCell.CellType.BuildPile, pile, new FakeCardView(card), source);
+        UIDropCell.RaiseValidDrop(DropCellType.BuildPile, pile, new FakeCardView(card), source);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class UndoTests : RulesFixture
         var card = human.hand[0];
         card.UpdateCard(CardDragSourceType.Hand, -1, 0);
 
-        human.onValidDrop(UIDropCell.CellType.BuildPile, 0, new FakeCardView(card), CardDragSourceType.Hand);
+        human.onValidDrop(DropCellType.BuildPile, 0, new FakeCardView(card), CardDragSourceType.Hand);
 
         Assert.DoesNotContain("undo True", _view.calls);
     }

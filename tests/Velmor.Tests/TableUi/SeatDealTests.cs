@@ -64,7 +64,7 @@ public sealed class SeatDealTests : SeatViewFixture
 
         double start = now;
         var moved = new Dictionary<UICard, double>();
-        seat.StartCoroutine(seat.ReArrangeHandCards(UIDropCell.CellType.BuildPile, true));
+        seat.StartCoroutine(seat.ReArrangeHandCards(DropCellType.BuildPile, true));
         void Record()
         {
             foreach (var v in seat.handCards)

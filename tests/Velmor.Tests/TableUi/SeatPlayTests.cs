@@ -115,8 +115,8 @@ public sealed class SeatPlayTests : SeatViewFixture
         Assert.Same(two, seat.handCards[0]);
     }
 
-    static void Replay(Player seat, UIDropCell.CellType cell, int cellID, CardDragSourceType source, Card card) =>
-        seat.OnOpponentValidDrop(new PUNMoveMessage(seat.id, seat, cell, cellID, source, card));
+    static void Replay(Player seat, DropCellType cell, int cellID, CardDragSourceType source, Card card) =>
+        seat.OnOpponentValidDrop(new PUNMoveMessage(seat.id, seat, cell, cellID, source, card).ToMove());
 
     [Fact]
     public void AnOpponentsPlaysFromHandAndStockLandOnTheBuildPileAndItsDiscardFlipsUp()
@@ -132,13 +132,13 @@ public sealed class SeatPlayTests : SeatViewFixture
         // Moves replayed as another device sends them: the piles change first, then the move is shown.
         var one = opponent.hand[0];
         opponent.hand.RemoveAt(0);
-        Replay(opponent, UIDropCell.CellType.BuildPile, 0, CardDragSourceType.Hand, one);
+        Replay(opponent, DropCellType.BuildPile, 0, CardDragSourceType.Hand, one);
         var two = opponent.stockPile[^1];
         opponent.stockPile.RemoveAt(opponent.stockPile.Count - 1);
-        Replay(opponent, UIDropCell.CellType.BuildPile, 0, CardDragSourceType.StockPile, two);
+        Replay(opponent, DropCellType.BuildPile, 0, CardDragSourceType.StockPile, two);
         var five = opponent.hand[0];
         opponent.MoveCardToDiscardPile(five, 2);
-        Replay(opponent, UIDropCell.CellType.DiscardPile, 2, CardDragSourceType.Hand, five);
+        Replay(opponent, DropCellType.DiscardPile, 2, CardDragSourceType.Hand, five);
         RunFor(1.2);
 
         var pile = table.BuildPileViews(0)!;

@@ -74,7 +74,7 @@ public abstract class TableSceneFixture : RulesFixture
     {
         var n = TableLayout.Place(table.node, "Discard" + id, canvasPoint, UICardFactory.CARDSIZE * 0.4f);
         n.AddComponent<Image>();
-        return n.AddComponent<UIDropCell>(c => { c.cellType = UIDropCell.CellType.DiscardPile; c.cellID = id; });
+        return n.AddComponent<UIDropCell>(c => { c.cellType = DropCellType.DiscardPile; c.cellID = id; });
     }
 
     /// <summary>Presses on the view and moves the pointer over <paramref name="to"/> in frames, without releasing.</summary>

@@ -35,7 +35,7 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
         host.Drag(one.node, table.buildPiles![1].node);
         RunFor(0.5);
         Assert.Same(seat.handCardsRects[0].node, one.node.parent);
-        Assert.Empty(manager.GetBuildPile(1)!);
+        Assert.Empty(manager.game?.GetBuildPile(1)!);
 
         host.Drag(one.node, seat.discardPileRects[0].node);
         RunFor(0.5);
@@ -51,7 +51,7 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
 
         host.Drag(HandCard(1).node, table.buildPiles![0].node);
         double dropped = now;
-        Assert.Equal(1, manager.GetBuildPile(0)!.Single().rank);
+        Assert.Equal(1, manager.game?.GetBuildPile(0)!.Single().rank);
 
         double? screenTwoGone = null, screenThreeIn = null, twoOffered = null;
         Sample(4, 1.0 / 200, () =>
@@ -118,7 +118,7 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
 
         // Free play: the stock's 9 to 12 fit build pile 0, which the computer players raised to 8, and the outline
         // follows each new stock card until the emptied stock wins the game.
-        Assert.Equal(8, manager.GetBuildPile(0)![^1].rank);
+        Assert.Equal(8, manager.game?.GetBuildPile(0)![^1].rank);
         for (int rank = 9; rank <= 12; rank++)
         {
             var stock = seat.stockPileCard!;

@@ -1,6 +1,10 @@
 using System.Collections;
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
+using Velmor.Online;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.TableUi.Hud;
 
@@ -28,8 +32,8 @@ public sealed partial class GameSceneUIController
         var manager = VelmorGameManager.instance;
         if (Game.showingTutorial)
         {
-            manager?.HideSkipTutorialButton();
-            manager?.HideTutorialScreen();
+            manager?.uiVelmorGame?.HideSkipTutorialButton();
+            manager?.uiVelmorGame?.HideTutorialScreen();
             PlayerPreference.didShowTutorial = true;
             Game.showingTutorial = false;
             Game.tutorialStep = 0;
@@ -39,8 +43,8 @@ public sealed partial class GameSceneUIController
         gameOverCountDownTime = RESTARTCOUNTDOWN;
         // A finished game has nothing left to take back.
         manager?.ToggleUndoButton(false);
-        var localPlayer = manager?.GetLocalPlayer;
-        var winners = manager?.GetPlayersInWinningOrder();
+        var localPlayer = manager?.game?.localPlayer;
+        var winners = manager?.game?.GetPlayersInWinningOrder();
         Action? fill = null;
         if (localPlayer != null && winners is { Length: > 0 })
         {
@@ -174,7 +178,7 @@ public sealed partial class GameSceneUIController
         }
         player.CustomProperties.TryGetValue(PhotonManager.PLAYERPROFILECC, out var raw);
         var profile = PlayerProfile.ParseProfileCCJSON(raw as string);
-        var seat = VelmorGameManager.instance?.FindPlayerWithID(player.ActorNumber - 1);
+        var seat = VelmorGameManager.instance?.game?.FindPlayerWithID(player.ActorNumber - 1);
         if (profile == null || seat == null || seat.isAI) return;
         DialogBox.ShowToastMessage(profile.playerName + " " + Game.GetLocTxt(LKeys.LEFTTHEGAME) + " \n" + Game.GetLocTxt(LKeys.AIWILLPLAYAS) + " " + profile.playerName, 2f);
     }

@@ -1,6 +1,11 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Monetisation;
+using Velmor.Online;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.TableUi.Hud;
 
@@ -134,7 +139,7 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
     {
         if (Game.showingTutorial)
         {
-            VelmorGameManager.instance?.SkipTutorial();
+            VelmorGameManager.instance?.uiVelmorGame?.SkipTutorial();
             return;
         }
         if (!Game.tweeningUI) gamePaused = !gamePaused;

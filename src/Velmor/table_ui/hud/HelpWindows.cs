@@ -3,6 +3,7 @@ using System.Text;
 using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
 namespace Velmor.TableUi.Hud;
 

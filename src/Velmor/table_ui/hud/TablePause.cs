@@ -1,4 +1,5 @@
 using Velmor.Engine;
+using Velmor.Services;
 
 namespace Velmor.TableUi.Hud;
 
@@ -17,7 +18,7 @@ public static class TablePause
         public bool isPaused;
     }
 
-    static State S => GameWorldState.current.tablePause;
+    static State S => EngineWorld.current.Get<TablePause.State>();
 
     static float s_scaleBefore { get => S.s_scaleBefore; set => S.s_scaleBefore = value; }
 

@@ -1,5 +1,8 @@
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace Velmor.TableUi.Hud;
 
@@ -16,7 +19,7 @@ public sealed class UIGameOverPanel : Component
         public object? s_creditedFor;
     }
 
-    static State S => GameWorldState.current.gameOverPanel;
+    static State S => EngineWorld.current.Get<UIGameOverPanel.State>();
 
     public const int WINXP = GameCredits.WINXP;
     public const int LOSSXP = GameCredits.LOSSXP;

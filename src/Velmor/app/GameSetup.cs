@@ -1,6 +1,11 @@
+using Velmor.Account;
 using Velmor.Engine;
+using Velmor.Menus;
+using Velmor.Services;
+using Velmor.TableUi;
+using Velmor.TableUi.Hud;
 
-namespace Velmor.Services;
+namespace Velmor.App;
 
 /// <summary>
 /// Where the game meets the engine: registers the scenes in build order and loads the first one. The

@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
 using Velmor;
 using Velmor.Engine;
+using Velmor.Services;
+using Velmor.Sound;
 
 namespace RekUiFramework;
 

@@ -1,7 +1,10 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Monetisation;
+using Velmor.Services;
+using Velmor.Sound;
 
-namespace Velmor.Services;
+namespace Velmor.App;
 
 /// <summary>The first scene: the app-wide managers and the loader that opens the main menu.</summary>
 public static class BootScene

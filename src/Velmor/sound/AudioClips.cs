@@ -1,4 +1,4 @@
-namespace Velmor.TableUi;
+namespace Velmor.Sound;
 
 /// <summary>Every effect and voice clip; each is the file FX/ + its name in the assets.</summary>
 public enum AudioClips

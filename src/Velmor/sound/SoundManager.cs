@@ -1,8 +1,10 @@
 using RekUiFramework;
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Services;
 
-namespace Velmor.TableUi;
+namespace Velmor.Sound;
 
 /// <summary>
 /// Plays the background music and every effect and voice clip. One instance lives for the whole app;
@@ -18,7 +20,7 @@ public sealed class SoundManager : Component
         public Action<bool>? onFXToggleEvent;
     }
 
-    static State S => GameWorldState.current.sound;
+    static State S => EngineWorld.current.Get<SoundManager.State>();
 
     public static SoundManager? instance { get => S.instance; set => S.instance = value; }
 

@@ -1,22 +1,28 @@
 using System.Diagnostics.CodeAnalysis;
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
 
-namespace Velmor;
+namespace Velmor.Services;
 
-// The saved offline game: the whole table under "offlinesavedgame", written at the start of every turn.
-// A save that does not read back into a table the rules could have reached counts as no save and is set
-// aside, never played; a save of a game whose result is already counted is deleted.
-public sealed partial class VelmorGameManager
+/// <summary>
+/// The saved offline game: the whole table under "offlinesavedgame" in savedgame.json. A save that does not
+/// read back into a table the rules could have reached counts as no save and is set aside, never played; a
+/// save of a game whose result is already counted is deleted.
+/// </summary>
+public static class SavedGameStore
 {
     /// <summary>What this class keeps for one game world.</summary>
-    public sealed class SavedGameState
+    public sealed class State
     {
         public SaveStore? s_saveStore;
         public bool s_saveStoreChosen;
     }
 
-    static SavedGameState SSavedGameState => GameWorldState.current.tableManagerSaves;
+    static State SSavedGameState => EngineWorld.current.Get<State>();
+
+    /// <summary>Key of the saved offline game in the save file.</summary>
+    public const string SAVEKEY = "offlinesavedgame";
 
     /// <summary>Name of the save file in the user-data folder.</summary>
     public const string SAVEFILENAME = "savedgame.json";
@@ -45,15 +51,14 @@ public sealed partial class VelmorGameManager
         s_saveStoreChosen = true;
     }
 
-    /// <summary>Offline, with a table: writes it under the save key, replacing what was there. A failed write never stops the game.</summary>
-    public void SaveOfflineGameToDisk()
+    /// <summary>Writes <paramref name="table"/> under the save key, replacing what was there. A failed write never stops the game.</summary>
+    public static void Save(VelmorGame table)
     {
-        if (Game.playMode != PlayModes.Offline || game == null || game.playMode != PlayModes.Offline) return;
         var store = saveStore;
         if (store == null) return;
         try
         {
-            store.Save(SAVEKEY, game);
+            store.Save(SAVEKEY, table);
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -61,18 +66,8 @@ public sealed partial class VelmorGameManager
         }
     }
 
-    /// <summary>Resumes the saved offline game; without a sound save nothing happens.</summary>
-    public void LoadOfflineGame()
-    {
-        Game.totalPlayers = 4;
-        if (TryLoadSavedGame(out var saved)) CreateLoadedGame(saved);
-    }
-
     /// <summary>Deletes the save file.</summary>
     public static void DeleteSaveFile() => saveStore?.DeleteFile();
-
-    /// <summary>True when a saved offline game exists, reads back into a reachable table and has not ended (the menu's resume offer).</summary>
-    public static bool CanResumeSavedGame() => TryLoadSavedGame(out _);
 
     /// <summary>Reads the saved table. A save that does not read, or reads into an unsound table, is set aside and reported as none.</summary>
     public static bool TryLoadSavedGame([NotNullWhen(true)] out VelmorGame? table)

@@ -1,4 +1,6 @@
-namespace Velmor;
+using Velmor.Online;
+
+namespace Velmor.TableUi;
 
 /// <summary>
 /// The game scene's heads-up display as the game manager calls it. The display registers itself as

@@ -1,4 +1,4 @@
-namespace Velmor;
+namespace Velmor.Online;
 
 /// <summary>Base of the game messages between the devices of a room: the seat or actor it is about.</summary>
 public class PUNMessage
@@ -9,7 +9,7 @@ public class PUNMessage
 /// <summary>One card a seat played or discarded, with a full copy of the moving seat.</summary>
 public class PUNMoveMessage : PUNMessage
 {
-    public UIDropCell.CellType cardDropCellType;
+    public DropCellType cardDropCellType;
     /// <summary>Build pile 0–3 or discard pile 0–3.</summary>
     public int dropCellID;
     public CardDragSourceType cardDragSourceType;
@@ -19,7 +19,7 @@ public class PUNMoveMessage : PUNMessage
     /// <summary>An empty message, filled from received data.</summary>
     public PUNMoveMessage() { }
 
-    public PUNMoveMessage(int playerID, Player player, UIDropCell.CellType cardDropCellType, int dropCellID, CardDragSourceType cardDragSourceType, Card card)
+    public PUNMoveMessage(int playerID, Player player, DropCellType cardDropCellType, int dropCellID, CardDragSourceType cardDragSourceType, Card card)
     {
         this.playerID = playerID;
         this.player = player;
@@ -28,6 +28,12 @@ public class PUNMoveMessage : PUNMessage
         this.cardDragSourceType = cardDragSourceType;
         this.card = card;
     }
+
+    /// <summary>The message of a move the rules made.</summary>
+    public PUNMoveMessage(SeatMove move) : this(move.playerID, move.player, move.cardDropCellType, move.dropCellID, move.cardDragSourceType, move.card) { }
+
+    /// <summary>The move as the rules replay it.</summary>
+    public SeatMove ToMove() => new(playerID, player, cardDropCellType, dropCellID, cardDragSourceType, card);
 
     public override string ToString() =>
         $"PUNMoveMessage Player id {playerID} cardDropCellType {cardDropCellType} dropCellID {dropCellID} cardDragSourceType {cardDragSourceType} card {card}";
@@ -54,4 +60,8 @@ public class PUNBuildPilesSyncMessage : PUNMessage
         BuildPileStackFour = four;
         this.tempDeck = tempDeck;
     }
+
+    /// <summary>The build piles and the temporary stack of <paramref name="table"/> as a message about seat <paramref name="playerIndex"/>.</summary>
+    public static PUNBuildPilesSyncMessage Of(VelmorGame table, int playerIndex) =>
+        new(playerIndex, table.BuildPileStackOne, table.BuildPileStackTwo, table.BuildPileStackThree, table.BuildPileStackFour, table.tempDeck);
 }

@@ -1,7 +1,11 @@
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
+using Velmor.Online;
+using Velmor.Services;
+using Velmor.Sound;
 
-namespace Velmor;
+namespace Velmor.TableUi;
 
 /// <summary>
 /// The game scene's single owner of the current table. It starts a game of the chosen play mode once the
@@ -9,33 +13,43 @@ namespace Velmor;
 /// table, the table view, the heads-up display and the realtime client reach each other. Views that the
 /// scene does not have (tests, the simulation) are simply left unset.
 /// </summary>
-public sealed partial class VelmorGameManager : Component
+public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGameSink, ITutorialProgress, IComputerPlayerProfiles
 {
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
         public VelmorGameManager? instance;
-        public bool autoPlayLocalPlayer;
     }
 
-    static State S => GameWorldState.current.tableManager;
+    static State S => EngineWorld.current.Get<VelmorGameManager.State>();
 
     /// <summary>The live manager of the game scene.</summary>
     public static VelmorGameManager? instance { get => S.instance; set => S.instance = value; }
-
-    /// <summary>Key of the saved offline game in the save file.</summary>
-    public const string SAVEKEY = "offlinesavedgame";
 
     /// <summary>Seconds from scene start to the creation of the game.</summary>
     public const float CREATEGAMEDELAY = 0.5f;
 
     /// <summary>Seat 0 of new and resumed offline games is played by the computer for the human.</summary>
-    public static bool autoPlayLocalPlayer { get => S.autoPlayLocalPlayer; set => S.autoPlayLocalPlayer = value; }
+    public static bool autoPlayLocalPlayer
+    {
+        get => Game.autoPlayLocalPlayer;
+        set => Game.autoPlayLocalPlayer = value;
+    }
 
     /// <summary>Parent of dragged card views, for coordinate conversions.</summary>
     public RectTransform? canvasRoot;
-    /// <summary>The current table; none between games.</summary>
-    public VelmorGame? game;
+    /// <summary>The current table; none between games. A table given to the manager is linked to this scene.</summary>
+    public VelmorGame? game
+    {
+        get => _game;
+        set
+        {
+            _game = value;
+            if (value != null) value.links = LinksFor(value);
+        }
+    }
+
+    VelmorGame? _game;
     /// <summary>The pool of card views; emptied before a table's views are built.</summary>
     public ICardViewPool? cardPool;
     /// <summary>The table view; none in a scene without one.</summary>
@@ -227,6 +241,60 @@ public sealed partial class VelmorGameManager : Component
 
     public void PerformUndo() => game?.PerformUndo();
 
+    // ---- the table's links to this scene ----
+
+    static readonly ITableSounds s_sounds = new TableSoundCues();
+    static readonly ITableOutbox s_outbox = new RealtimeOutbox();
+
+    /// <summary>What a table of this scene reaches: this scene, the app's sound, the realtime client, the player's coins and save.</summary>
+    TableLinks LinksFor(VelmorGame table) => new()
+    {
+        scene = this,
+        sounds = s_sounds,
+        outbox = s_outbox,
+        wallet = new UndoCoins(this),
+        saves = this,
+        tutorial = this,
+        computerProfiles = this,
+        localProfile = table.playMode == PlayModes.Offline ? LocalProfile() : null,
+        dealsTutorial = !PlayerPreference.didShowTutorial,
+        localSeatPlayedByComputer = autoPlayLocalPlayer,
+        useTurnTimer = Game.useMultiplayerTimer,
+    };
+
+    static PlayerProfileCC LocalProfile() => PlayFabManager.loggedInToCurrentSessionNow
+        ? PlayerProfile.GetProfileCC()
+        : new PlayerProfileCC(PlayerProfile.playerName, "", PlayerPreference.avatarIndex, "", PlayerPreference.coins);
+
+    void IComputerPlayerProfiles.Init() => gameAssetsReference?.Init();
+
+    /// <summary>A computer player's profile from the skin's lists, or a plain one ("AI" offline, "Guest" online) when there are none.</summary>
+    PlayerProfileCC IComputerPlayerProfiles.GetRandomAIProfile(bool forOnline) =>
+        gameAssetsReference?.GetRandomAIProfile(forOnline) ?? new PlayerProfileCC(forOnline ? "Guest" : "AI", "", 0, "", 0);
+
+    bool ITutorialProgress.showingTutorial => Game.showingTutorial;
+    int ITutorialProgress.tutorialStep => Game.tutorialStep;
+
+    void ISavedGameSink.SaveAtTurnStart(VelmorGame table)
+    {
+        if (table == game) SaveOfflineGameToDisk();
+    }
+
+    /// <summary>Empties the card-view pool, then binds the seats to seat views.</summary>
+    public void PrepareGameUI(Player[] players)
+    {
+        cardPool?.DespawnAll();
+        uiVelmorGame?.PreparePlayersUI(players);
+    }
+
+    /// <summary>Redraws all piles from the model.</summary>
+    public void LoadSavedGameUI() => uiVelmorGame?.LoadGameUI();
+
+    public void PlayBuildDeckAnimation(string key, int buildPileIndex, float delay, bool loop) =>
+        uiVelmorGame?.PlayBuildDeckAnimation(key, buildPileIndex, delay, loop);
+
+    public void ToggleUndoButton(bool show) => uiVelmorGame?.ToggleUndoButton(show);
+
     // ---- realtime player left ----
 
     void ListenToPlayerLeft()
@@ -247,7 +315,7 @@ public sealed partial class VelmorGameManager : Component
     {
         if (game != null)
         {
-            game.OnPhotonPlayerLeftTheRoom(player);
+            game.OnPhotonPlayerLeftTheRoom(player.ActorNumber);
         }
         else if ((PhotonManager.instance?.totalActivePlayers ?? 0) <= 1 && Game.uiScreen == UIScreens.GameplayScreen)
         {
@@ -261,8 +329,4 @@ public sealed partial class VelmorGameManager : Component
     }
 
     static void PlaySound(AudioClips clip) => SoundManager.instance?.PlayOneShot(clip, 1f);
-
-    /// <summary>A computer player's profile from the skin's lists, or a plain one ("AI" offline, "Guest" online) when there are none.</summary>
-    public static PlayerProfileCC GetRandomAIProfile(VelmorGameManager? manager, bool forOnline) =>
-        manager?.gameAssetsReference?.GetRandomAIProfile(forOnline) ?? new PlayerProfileCC(forOnline ? "Guest" : "AI", "", 0, "", 0);
 }
