@@ -11,6 +11,9 @@ public sealed partial class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnsw
         try
         {
             await next(http);
+            // The framework answers some refusals (an oversized or unreadable body, a wrong method) with a bare status.
+            if (http.Response.StatusCode >= 400 && !http.Response.HasStarted && http.Response.ContentType is null)
+                await WriteBareAsync(http, http.Response.StatusCode);
         }
         catch (ApiException refused)
         {
@@ -18,9 +21,7 @@ public sealed partial class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnsw
         }
         catch (BadHttpRequestException bad)
         {
-            var code = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? BackendErrorCodes.RequestTooLarge : BackendErrorCodes.InvalidRequest;
-            var message = code == BackendErrorCodes.RequestTooLarge ? "the request body is too large" : "the request is not well-formed";
-            await WriteAsync(http, ApiException.StatusOf(code), new BackendError(code, ApiException.NameOf(code), message));
+            await WriteBareAsync(http, bad.StatusCode);
         }
         catch (Exception fault) when (IsStorageOutage(fault))
         {
@@ -34,6 +35,18 @@ public sealed partial class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnsw
             await WriteAsync(http, 500, new BackendError(BackendErrorCodes.InternalError,
                 ApiException.NameOf(BackendErrorCodes.InternalError), "internal error"));
         }
+    }
+
+    private static Task WriteBareAsync(HttpContext http, int status)
+    {
+        var (code, message) = status switch
+        {
+            StatusCodes.Status413PayloadTooLarge => (BackendErrorCodes.RequestTooLarge, "the request body is too large"),
+            StatusCodes.Status404NotFound => (BackendErrorCodes.NotFound, "no such route"),
+            StatusCodes.Status405MethodNotAllowed => (BackendErrorCodes.InvalidRequest, "this route does not take that method"),
+            _ => (BackendErrorCodes.InvalidRequest, "the request is not well-formed"),
+        };
+        return WriteAsync(http, status >= 500 ? 400 : status, new BackendError(code, ApiException.NameOf(code), message));
     }
 
     private static bool IsStorageOutage(Exception fault) =>

@@ -49,6 +49,7 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
             builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss.fff "; });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter(typeof(RequestLog).FullName, settings.LogRequests ? LogLevel.Information : LogLevel.None);
+        options.ConfigureLogging?.Invoke(builder.Logging);
 
         var store = DatabaseTarget.Open(options.Database, options.DataDir ?? DataFolder.Default());
         try

@@ -23,4 +23,7 @@ public sealed class VelmorServerOptions
 
     /// <summary>Writes logs to the console; an embedding game may switch this off.</summary>
     public bool ConsoleLogging { get; set; } = true;
+
+    /// <summary>Further log providers or filters, e.g. the embedding game's own log.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }
