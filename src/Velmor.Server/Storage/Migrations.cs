@@ -28,7 +28,7 @@ public static class Migrations
                 created_at BIGINT NOT NULL,
                 expires_at BIGINT NOT NULL)
             """,
-            "CREATE INDEX sessions_by_player ON sessions(player_id, expires_at)",
+            "CREATE INDEX sessions_by_expiry ON sessions(expires_at)",
             """
             CREATE TABLE player_data (
                 player_id TEXT NOT NULL REFERENCES players(id),

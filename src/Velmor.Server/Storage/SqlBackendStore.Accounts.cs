@@ -2,6 +2,9 @@ namespace Velmor.Server.Storage;
 
 public abstract partial class SqlBackendStore
 {
+    private const int SweepEveryLogins = 1000;
+    private long _loginsSinceSweep;
+
     public async Task<LoginOutcome?> LoginWithCustomIdAsync(string customId, bool create, string newPlayerId,
         NewAccountGrant grant, string ticketHash, long now, long expiresAt)
     {
@@ -28,7 +31,9 @@ public abstract partial class SqlBackendStore
             }
         }
         await db.Command("UPDATE players SET last_login_at = @now WHERE id = @id").Set("@now", now).Set("@id", playerId).ExecuteNonQueryAsync();
-        await db.Command("DELETE FROM sessions WHERE player_id = @id AND expires_at <= @now").Set("@id", playerId).Set("@now", now).ExecuteNonQueryAsync();
+        // Expired sessions are swept now and then rather than at every login, which keeps a login to two row writes.
+        if (Interlocked.Increment(ref _loginsSinceSweep) % SweepEveryLogins == 1)
+            await db.Command("DELETE FROM sessions WHERE expires_at <= @now").Set("@now", now).ExecuteNonQueryAsync();
         await db.Command("INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES (@hash, @id, @now, @expires)")
             .Set("@hash", ticketHash).Set("@id", playerId).Set("@now", now).Set("@expires", expiresAt).ExecuteNonQueryAsync();
         await db.CommitAsync();
