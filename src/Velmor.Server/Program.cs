@@ -19,8 +19,9 @@ try
     if (line.Command.Length > 0)
         return await OperatorCommands.RunAsync(line, Console.Out);
 
+    var started = System.Diagnostics.Stopwatch.StartNew();
     await using var server = await VelmorServerHost.StartAsync(line.Options);
-    Console.Error.WriteLine($"velmor-server: listening on {server.Address}");
+    Console.Error.WriteLine($"velmor-server: listening on {server.Address} ({started.ElapsedMilliseconds} ms to start)");
     await server.WaitForShutdownAsync();
     return 0;
 }
