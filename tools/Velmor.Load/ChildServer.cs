@@ -50,6 +50,8 @@ public sealed class ChildServer : IAsyncDisposable
         process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) Console.Error.WriteLine($"[server] {line}"); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (taskset is not null && core > 0)
+            KeepOffCore(taskset, core);
         var server = new ChildServer(process, dataDir, new Uri($"http://127.0.0.1:{port}"), taskset is null ? "not pinned" : $"core {core}");
         try
         {
@@ -61,6 +63,16 @@ public sealed class ChildServer : IAsyncDisposable
             throw;
         }
         return server;
+    }
+
+    /// <summary>Moves this process (all its threads, and so every thread they start) off the server's core.</summary>
+    private static void KeepOffCore(string taskset, int core)
+    {
+        var start = new ProcessStartInfo(taskset) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-a", "-p", "-c", $"0-{core - 1}", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
+        using var pin = Process.Start(start);
+        pin?.WaitForExit(5000);
     }
 
     private static int FreePort()

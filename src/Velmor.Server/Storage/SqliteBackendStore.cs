@@ -59,14 +59,20 @@ public sealed class SqliteBackendStore : SqlBackendStore
         return new PooledConnection(connection);
     }
 
-    private void Return(PooledConnection connection, bool write)
+    private void Return(PooledConnection connection, bool write, bool reusable)
     {
-        if (Volatile.Read(ref _disposed) != 0 || _idle.Count >= 32)
-            connection.Dispose();
-        else
-            _idle.Add(connection);
-        if (write)
-            _writer.Release();
+        try
+        {
+            if (!reusable || Volatile.Read(ref _disposed) != 0 || _idle.Count >= 32)
+                connection.Dispose();
+            else
+                _idle.Add(connection);
+        }
+        finally
+        {
+            if (write)
+                _writer.Release();
+        }
     }
 
     public override ValueTask DisposeAsync()
@@ -132,13 +138,22 @@ public sealed class SqliteBackendStore : SqlBackendStore
             if (_returned)
                 return ValueTask.CompletedTask;
             _returned = true;
+            var reusable = true;
             if (_transaction is not null)
             {
-                _transaction.Rollback();
-                _transaction.Dispose();
+                try
+                {
+                    _transaction.Rollback();
+                    _transaction.Dispose();
+                }
+                catch (SqliteException)
+                {
+                    // A connection whose transaction cannot be ended is not lent again; the writer's turn passes on all the same.
+                    reusable = false;
+                }
                 _transaction = null;
             }
-            store.Return(connection, write);
+            store.Return(connection, write, reusable);
             return ValueTask.CompletedTask;
         }
     }
