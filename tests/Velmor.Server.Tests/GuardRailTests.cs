@@ -153,3 +153,26 @@ public sealed class GuardRailTests
         Assert.Equal(HttpStatusCode.NoContent, noBody.StatusCode);
     }
 }
+
+public sealed class StorageOutageTests
+{
+    [Fact]
+    public async Task While_another_process_holds_the_database_a_login_is_answered_1123_and_a_retry_later_succeeds()
+    {
+        await using var test = await TestBackend.StartAsync(Backends.Sqlite, s => s.StorageBusySeconds = 0.3);
+        var file = Path.Combine(test.DataDir!, Hosting.DataFolder.DatabaseFileName);
+        await using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            var busy = await test.Client().PostAsJsonAsync(BackendRoutes.LoginWithCustomId, new LoginWithCustomIdRequest("device-1"), Json.LoginWithCustomIdRequest);
+
+            Assert.Equal(BackendErrorCodes.ServiceUnavailable, (await ErrorOf(busy, 503)).Code);
+        }
+
+        Assert.True((await test.LoginAsync("device-1")).Login.NewlyCreated);
+    }
+}

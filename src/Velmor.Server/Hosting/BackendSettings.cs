@@ -23,6 +23,9 @@ public sealed class BackendSettings
 
     /// <summary>How long title data read from storage is reused before it is read again (operator commands run in another process).</summary>
     public double TitleDataCacheSeconds { get; set; } = 2;
+
+    /// <summary>How long a SQLite statement waits while another process (an operator command) writes; then the call is answered 1123.</summary>
+    public double StorageBusySeconds { get; set; } = 30;
 }
 
 public sealed class LimitSettings

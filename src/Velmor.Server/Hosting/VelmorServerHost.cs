@@ -51,7 +51,7 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
         builder.Logging.AddFilter(typeof(RequestLog).FullName, settings.LogRequests ? LogLevel.Information : LogLevel.None);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
-        var store = DatabaseTarget.Open(options.Database, options.DataDir ?? DataFolder.Default());
+        var store = DatabaseTarget.Open(options.Database, options.DataDir ?? DataFolder.Default(), TimeSpan.FromSeconds(settings.StorageBusySeconds));
         try
         {
             var now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();

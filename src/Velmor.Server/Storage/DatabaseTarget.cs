@@ -5,12 +5,12 @@ namespace Velmor.Server.Storage;
 /// <summary>Turns the server's --data-dir / --database choice into a store.</summary>
 public static class DatabaseTarget
 {
-    public static IBackendStore Open(string? database, string dataDir)
+    public static IBackendStore Open(string? database, string dataDir, TimeSpan? busyTimeout = null)
     {
         if (!string.IsNullOrWhiteSpace(database))
             return new PostgresBackendStore(ToNpgsql(database));
         Directory.CreateDirectory(dataDir);
-        return new SqliteBackendStore(Path.Combine(dataDir, Hosting.DataFolder.DatabaseFileName));
+        return new SqliteBackendStore(Path.Combine(dataDir, Hosting.DataFolder.DatabaseFileName), busyTimeout);
     }
 
     /// <summary>Accepts an Npgsql connection string ("Host=…;Database=…") or a postgres:// / postgresql:// URL.</summary>

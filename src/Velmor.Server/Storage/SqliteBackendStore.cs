@@ -16,15 +16,19 @@ public sealed class SqliteBackendStore : SqlBackendStore
     private readonly SemaphoreSlim _writer = new(1, 1);
     private int _disposed;
 
-    public SqliteBackendStore(string databaseFile) : base(SqlDialect.Sqlite)
+    private readonly int _busyTimeoutMs;
+
+    /// <param name="busyTimeout">How long a statement waits for another process's write (an operator command) before the request is answered "unavailable".</param>
+    public SqliteBackendStore(string databaseFile, TimeSpan? busyTimeout = null) : base(SqlDialect.Sqlite)
     {
         DatabaseFile = Path.GetFullPath(databaseFile);
+        _busyTimeoutMs = (int)Math.Clamp((busyTimeout ?? TimeSpan.FromSeconds(30)).TotalMilliseconds, 0, int.MaxValue);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabaseFile,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = 30,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(_busyTimeoutMs / 1000.0)),
         }.ToString();
     }
 
@@ -54,7 +58,8 @@ public sealed class SqliteBackendStore : SqlBackendStore
         connection.Open();
         using var pragmas = connection.CreateCommand();
         // WAL with NORMAL sync: a commit is durable against a crash of the process, and needs no fsync per write.
-        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000;";
+        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = " +
+            _busyTimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
         pragmas.ExecuteNonQuery();
         return new PooledConnection(connection);
     }
