@@ -1,0 +1,86 @@
+namespace Velmor.Server.Storage;
+
+public abstract partial class SqlBackendStore
+{
+    private const int SweepEveryLogins = 1000;
+    private long _loginsSinceSweep;
+
+    public async Task<LoginOutcome?> LoginWithCustomIdAsync(string customId, bool create, string newPlayerId,
+        NewAccountGrant grant, string ticketHash, long now, long expiresAt)
+    {
+        await using var db = await OpenAsync(write: true);
+        await db.BeginAsync();
+        var playerId = await db.Command("SELECT id FROM players WHERE custom_id = @custom").Set("@custom", customId).ScalarStringAsync();
+        var created = false;
+        if (playerId is null)
+        {
+            if (!create)
+                return null;
+            // A concurrent first login of the same device wins the insert; this one then finds its row.
+            playerId = await db.Command("""
+                INSERT INTO players (id, custom_id, created_at) VALUES (@id, @custom, @now)
+                ON CONFLICT (custom_id) DO NOTHING RETURNING id
+                """).Set("@id", newPlayerId).Set("@custom", customId).Set("@now", now).ScalarStringAsync();
+            if (playerId is null)
+                playerId = await db.Command("SELECT id FROM players WHERE custom_id = @custom").Set("@custom", customId).ScalarStringAsync()
+                    ?? throw new InvalidOperationException("account vanished during login");
+            else
+            {
+                created = true;
+                await GrantNewAccountAsync(db, playerId, grant, now);
+            }
+        }
+        await db.Command("UPDATE players SET last_login_at = @now WHERE id = @id").Set("@now", now).Set("@id", playerId).ExecuteNonQueryAsync();
+        // Expired sessions are swept now and then rather than at every login, which keeps a login to two row writes.
+        if (Interlocked.Increment(ref _loginsSinceSweep) % SweepEveryLogins == 1)
+            await db.Command("DELETE FROM sessions WHERE expires_at <= @now").Set("@now", now).ExecuteNonQueryAsync();
+        await db.Command("INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES (@hash, @id, @now, @expires)")
+            .Set("@hash", ticketHash).Set("@id", playerId).Set("@now", now).Set("@expires", expiresAt).ExecuteNonQueryAsync();
+        await db.CommitAsync();
+        return new LoginOutcome(playerId, created);
+    }
+
+    private static async Task GrantNewAccountAsync(DbLease db, string playerId, NewAccountGrant grant, long now)
+    {
+        await db.Command("INSERT INTO currency_balances (player_id, currency, balance) VALUES (@id, @currency, @coins)")
+            .Set("@id", playerId).Set("@currency", grant.Currency).Set("@coins", (long)grant.Coins).ExecuteNonQueryAsync();
+        await db.Command("""
+            INSERT INTO currency_ledger (player_id, currency, change, balance_after, reason, idempotency_key, created_at)
+            VALUES (@id, @currency, @coins, @coins, 'new-account', NULL, @now)
+            """).Set("@id", playerId).Set("@currency", grant.Currency).Set("@coins", (long)grant.Coins).Set("@now", now).ExecuteNonQueryAsync();
+        foreach (var (key, value) in grant.PlayerData)
+            await db.Command("INSERT INTO player_data (player_id, data_key, value, is_public, updated_at) VALUES (@id, @key, @value, 0, @now)")
+                .Set("@id", playerId).Set("@key", key).Set("@value", value).Set("@now", now).ExecuteNonQueryAsync();
+    }
+
+    public async Task<SessionRow?> FindSessionAsync(string ticketHash)
+    {
+        await using var db = await OpenAsync(write: false);
+        await using var reader = await db.Command("SELECT player_id, expires_at FROM sessions WHERE ticket_hash = @hash")
+            .Set("@hash", ticketHash).ExecuteReaderAsync();
+        return await reader.ReadAsync() ? new SessionRow(reader.GetString(0), reader.GetInt64(1)) : null;
+    }
+
+    public async Task<PlayerRow?> GetPlayerAsync(string playerId)
+    {
+        await using var db = await OpenAsync(write: false);
+        await using var reader = await db.Command("SELECT id, display_name, avatar_url, created_at, last_login_at FROM players WHERE id = @id")
+            .Set("@id", playerId).ExecuteReaderAsync();
+        return await reader.ReadAsync() ? ReadPlayer(reader) : null;
+    }
+
+    private static PlayerRow ReadPlayer(System.Data.Common.DbDataReader reader) =>
+        new(reader.GetString(0), reader.NullableString(1), reader.NullableString(2), reader.GetInt64(3), reader.NullableLong(4));
+
+    public Task<bool> SetDisplayNameAsync(string playerId, string displayName) =>
+        UpdatePlayerColumnAsync("UPDATE players SET display_name = @value WHERE id = @id", playerId, displayName);
+
+    public Task<bool> SetAvatarUrlAsync(string playerId, string avatarUrl) =>
+        UpdatePlayerColumnAsync("UPDATE players SET avatar_url = @value WHERE id = @id", playerId, avatarUrl);
+
+    private async Task<bool> UpdatePlayerColumnAsync(string sql, string playerId, string value)
+    {
+        await using var db = await OpenAsync(write: true);
+        return await db.Command(sql).Set("@value", value).Set("@id", playerId).ExecuteNonQueryAsync() == 1;
+    }
+}
