@@ -89,6 +89,7 @@ public sealed class EngineWorldTests
         Assert.True(theirRecorder.quit);
         Assert.False(myRecorder.quit);
         Assert.Same(mine.world, EngineWorld.current);
+        Assert.Same(mine.world.mainThread, SynchronizationContext.Current);
         Assert.NotNull(mine.Find("Mine"));
     }
 
