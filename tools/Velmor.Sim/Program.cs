@@ -33,13 +33,15 @@ if (games < 0 || worlds < 1 || stock < 1 || 4 * (stock + VelmorGame.HANDCARDSSIZ
 
 var dataDir = Directory.CreateTempSubdirectory("velmor-sim-").FullName;
 Log.enabled = false;
-var sims = Enumerable.Range(0, worlds).Select(w => new SimWorld(w, worlds, games, seed, stock, dataDir)).ToArray();
+var queue = new GameQueue(games);
+var sims = Enumerable.Range(0, worlds).Select(w => new SimWorld(w, queue, seed, stock, dataDir)).ToArray();
 // One game first, not counted and not timed: the code is compiled then, once, rather than by every world
 // at the same moment (the compiler takes one method at a time), which would time the compiler, not the game.
-new SimWorld(0, 1, 1, seed ^ 0x5EED, stock, dataDir).Run();
+new SimWorld(0, new GameQueue(1), seed ^ 0x5EED, stock, dataDir).Run();
 int collectionsBefore = GC.CollectionCount(0);
 long allocatedBefore = GC.GetTotalAllocatedBytes();
 long contentionBefore = Monitor.LockContentionCount;
+var pausedBefore = GC.GetTotalPauseDuration();
 var clock = Stopwatch.StartNew();
 if (worlds == 1) sims[0].Run();
 else foreach (var thread in sims.Select(s => s.Start()).ToArray()) thread.Join();
@@ -47,6 +49,7 @@ clock.Stop();
 int collections = GC.CollectionCount(0) - collectionsBefore;
 long allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
 long contention = Monitor.LockContentionCount - contentionBefore;
+double pausedMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
 long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
 Directory.Delete(dataDir, recursive: true);
 
@@ -59,9 +62,9 @@ double gameSeconds = total.gameSeconds;
 
 double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
 var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Format(inv, "stock {0}, steps {1}, steps per game {2:F0}, game time per game {3:F0} s, managed memory at the end {4:F1} MB, allocated per game {5:F0} KB, collections {6}, contended locks {7}",
+Console.WriteLine(string.Format(inv, "stock {0}, steps {1}, steps per game {2:F0}, game time per game {3:F0} s, managed memory at the end {4:F1} MB, allocated per game {5:F0} KB, collections {6} ({7:F0} ms paused), contended locks {8}",
     stock, steps, games > 0 ? (double)steps / games : 0, games > 0 ? gameSeconds / games : 0, memoryAtEnd / 1048576.0,
-    games > 0 ? allocated / 1024.0 / games : 0, collections, contention));
+    games > 0 ? allocated / 1024.0 / games : 0, collections, pausedMs, contention));
 Console.WriteLine(string.Format(inv, "games {0}, finished {1}, stalled {2}, invariant violations {3}, worlds {4}, games/s {5:F0}",
     games, finished, stalled, violations, worlds, games / seconds));
 return violations == 0 && finished + stalled == games ? 0 : 1;

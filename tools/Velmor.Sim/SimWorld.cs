@@ -22,9 +22,21 @@ sealed class SimTally
     }
 }
 
+/// <summary>The numbers of the games still to play, handed out one at a time to whichever world is free.</summary>
+sealed class GameQueue(int games)
+{
+    int _next = -1;
+
+    public bool TryTake(out int game)
+    {
+        game = Interlocked.Increment(ref _next);
+        return game < games;
+    }
+}
+
 /// <summary>
-/// One thread playing its share of the games: game i of <c>worlds</c> goes to world i mod <c>worlds</c>,
-/// and every game is played in a fresh engine world seeded by <see cref="GameSeed"/>, so what a game does
+/// One thread playing its share of the games: it takes the next game number from the queue until none is
+/// left, and plays every game in a fresh engine world seeded by <see cref="GameSeed"/>, so what a game does
 /// depends on the base seed and its number only, never on which world played it or what came before.
 /// </summary>
 sealed class SimWorld
@@ -32,13 +44,14 @@ sealed class SimWorld
     // A game that neither ends nor stalls within this much game time is counted as a violation.
     const double maxGameSeconds = 24 * 3600;
 
-    readonly int _index, _worlds, _games, _baseSeed, _stock;
+    readonly int _index, _baseSeed, _stock;
+    readonly GameQueue _queue;
     readonly string _prefsPath;
     public readonly SimTally tally = new();
 
-    public SimWorld(int index, int worlds, int games, int baseSeed, int stock, string dataDir)
+    public SimWorld(int index, GameQueue queue, int baseSeed, int stock, string dataDir)
     {
-        _index = index; _worlds = worlds; _games = games; _baseSeed = baseSeed; _stock = stock;
+        _index = index; _queue = queue; _baseSeed = baseSeed; _stock = stock;
         _prefsPath = Path.Combine(dataDir, $"prefs-{index}.json");
     }
 
@@ -60,7 +73,7 @@ sealed class SimWorld
 
     public void Run()
     {
-        for (int g = _index; g < _games; g += _worlds) Play(g);
+        while (_queue.TryTake(out int g)) Play(g);
     }
 
     void Play(int g)

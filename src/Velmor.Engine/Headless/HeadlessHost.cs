@@ -164,6 +164,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         loop.Shutdown();
+        // Only the world's own thread lets go of it; another thread that ends the host keeps its own world.
+        if (EngineWorld.bound != world) return;
         world.Unbind();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
     }

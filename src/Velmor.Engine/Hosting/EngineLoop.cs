@@ -71,6 +71,8 @@ public sealed class EngineLoop
     {
         if (_shutDown) return;
         _shutDown = true;
+        // Whichever thread ends the loop, it is this world that quits.
+        using var scope = world.Enter();
         Application.RaiseQuitting();
         SceneManager.DestroyAll();
         // What this world's quit hooks saved must be on disk before it ends.

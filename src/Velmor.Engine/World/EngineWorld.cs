@@ -15,21 +15,15 @@ public sealed class EngineWorld
 
     /// <summary>
     /// The world bound to the calling thread. A thread that touches the engine without one gets a
-    /// fresh world of its own, so stray use never reaches another thread's game.
+    /// fresh world of its own, so stray use never reaches another thread's game; its synchronisation
+    /// context is left alone, since nothing runs frames of that world.
     /// </summary>
-    public static EngineWorld current => t_current ?? BindNew();
+    public static EngineWorld current => t_current ??= new EngineWorld("thread's own");
 
     /// <summary>The world bound to the calling thread, or null when none is.</summary>
     public static EngineWorld? bound => t_current;
 
-    static EngineWorld BindNew()
-    {
-        var w = new EngineWorld();
-        w.BindToCurrentThread();
-        return w;
-    }
-
-    /// <summary>Name shown in logs and thread names (tests name their worlds).</summary>
+    /// <summary>What the world is for, for whoever looks at it in a debugger or a failed test.</summary>
     public string name;
 
     /// <summary>The thread this world was last bound to.</summary>
@@ -55,7 +49,7 @@ public sealed class EngineWorld
     internal readonly UserDataFolder.State dataFolder = new();
     internal readonly DataNotices.State dataNotices = new();
     internal readonly UI.Button.State buttons = new();
-    internal Platform.IBrowserOpener browserOpener = new Platform.DesktopOpener();
+    internal IBrowserOpener browserOpener = new DesktopOpener();
     internal Action<LogLevel, string>? logSink;
     internal EngineLoop? loop;
     internal int rectVersion;

@@ -15,7 +15,7 @@ public static class GameCredits
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public int s_lastUncountedID;
+        public int lastUncountedID;
         public bool suspended;
         public Action<int, bool>? onResultCredited;
         public Action<int>? onStartCredited;
@@ -36,7 +36,7 @@ public static class GameCredits
     static readonly string[] s_winAchievements = { "win1game", "win5games", "win10games", "win20games" };
 
     // Numbers handed out in this run while nothing was credited (benchmarks, computer-played seats).
-    static int s_lastUncountedID { get => S.s_lastUncountedID; set => S.s_lastUncountedID = value; }
+    static int s_lastUncountedID { get => S.lastUncountedID; set => S.lastUncountedID = value; }
 
     /// <summary>True while games must leave the player's progress alone (a benchmark run).</summary>
     public static bool suspended { get => S.suspended; set => S.suspended = value; }

@@ -18,7 +18,7 @@ public static class PlayerPreference
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public PreferenceStore? s_store;
+        public PreferenceStore? store;
         public OnCoinsUpdated? OnPlayerOfflineCoinsUpdatedEvent;
     }
 
@@ -26,7 +26,7 @@ public static class PlayerPreference
 
     const string FirstLaunchKey = "1";
 
-    static PreferenceStore? s_store { get => S.s_store; set => S.s_store = value; }
+    static PreferenceStore? s_store { get => S.store; set => S.store = value; }
 
     /// <summary>Raised when the offline coin balance is written, with the previous and the new value.</summary>
     public static OnCoinsUpdated? OnPlayerOfflineCoinsUpdatedEvent { get => S.OnPlayerOfflineCoinsUpdatedEvent; set => S.OnPlayerOfflineCoinsUpdatedEvent = value; }

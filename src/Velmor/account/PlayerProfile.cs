@@ -17,12 +17,12 @@ public static class PlayerProfile
     public sealed class State
     {
         public Currency? currency;
-        public string? s_playFabID;
-        public string s_playerName = "Player";
-        public int s_xp;
-        public int s_gamesPlayed;
-        public int s_winCount;
-        public Texture? s_facebookProfilePic;
+        public string? playFabID;
+        public string playerName = "Player";
+        public int xp;
+        public int gamesPlayed;
+        public int winCount;
+        public Texture? facebookProfilePic;
         public Action<string>? onPlayerNameUpdatedEvent;
         public Action<Texture?>? onPlayerFBImageUpdatedEvent;
         public Action<int>? onPlayerXPModifiedEvent;
@@ -31,12 +31,12 @@ public static class PlayerProfile
     static State S => EngineWorld.current.Get<PlayerProfile.State>();
 
     public static Currency? currency { get => S.currency; set => S.currency = value; }
-    static string? s_playFabID { get => S.s_playFabID; set => S.s_playFabID = value; }
-    static string s_playerName { get => S.s_playerName; set => S.s_playerName = value; }
-    static int s_xp { get => S.s_xp; set => S.s_xp = value; }
-    static int s_gamesPlayed { get => S.s_gamesPlayed; set => S.s_gamesPlayed = value; }
-    static int s_winCount { get => S.s_winCount; set => S.s_winCount = value; }
-    static Texture? s_facebookProfilePic { get => S.s_facebookProfilePic; set => S.s_facebookProfilePic = value; }
+    static string? s_playFabID { get => S.playFabID; set => S.playFabID = value; }
+    static string s_playerName { get => S.playerName; set => S.playerName = value; }
+    static int s_xp { get => S.xp; set => S.xp = value; }
+    static int s_gamesPlayed { get => S.gamesPlayed; set => S.gamesPlayed = value; }
+    static int s_winCount { get => S.winCount; set => S.winCount = value; }
+    static Texture? s_facebookProfilePic { get => S.facebookProfilePic; set => S.facebookProfilePic = value; }
     static readonly string[] s_xpAchievements = { "score2000xp", "score5000xp", "score10000xp" };
 
     public static Action<string>? onPlayerNameUpdatedEvent { get => S.onPlayerNameUpdatedEvent; set => S.onPlayerNameUpdatedEvent = value; }

@@ -17,7 +17,7 @@ public sealed partial class IntroScreenUIController : UIController
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public bool s_enteredMainMenu;
+        public bool enteredMainMenu;
         public Action? onExitAdRequested;
     }
 
@@ -58,9 +58,9 @@ public sealed partial class IntroScreenUIController : UIController
     /// <summary>Where the avatar lists start before they glide to their first cell.</summary>
     public const float AVATARLISTSTART = 0.3f;
 
-    // Set once the main menu was entered in this process: coming back from a game skips the splash even
+    // Set once the main menu was entered in this world: coming back from a game skips the splash even
     // in the offline flavour, which never logs in to a backend.
-    static bool s_enteredMainMenu { get => S.s_enteredMainMenu; set => S.s_enteredMainMenu = value; }
+    static bool s_enteredMainMenu { get => S.enteredMainMenu; set => S.enteredMainMenu = value; }
 
     /// <summary>Raised when the exit advertisement is requested (0.7 s after the back key on the main menu).</summary>
     public static Action? onExitAdRequested { get => S.onExitAdRequested; set => S.onExitAdRequested = value; }

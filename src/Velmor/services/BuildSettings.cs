@@ -14,7 +14,7 @@ public sealed class BuildSettings
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public BuildSettings? s_current;
+        public BuildSettings? current;
     }
 
     static State S => EngineWorld.current.Get<BuildSettings.State>();
@@ -26,7 +26,7 @@ public sealed class BuildSettings
     /// <summary>Address of the game server; empty means the embedded one on this machine.</summary>
     public string serverUrl { get; set; } = "";
 
-    static BuildSettings? s_current { get => S.s_current; set => S.s_current = value; }
+    static BuildSettings? s_current { get => S.current; set => S.current = value; }
 
     /// <summary>The settings of this run, read on first use.</summary>
     public static BuildSettings current => s_current ??= Load(Resources.PathOf("Settings/build.json"));

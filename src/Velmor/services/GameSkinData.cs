@@ -15,12 +15,12 @@ public static class GameSkinData
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public GameSkins? s_skin;
+        public GameSkins? skin;
     }
 
     static State S => EngineWorld.current.Get<GameSkinData.State>();
 
-    static GameSkins? s_skin { get => S.s_skin; set => S.s_skin = value; }
+    static GameSkins? s_skin { get => S.skin; set => S.skin = value; }
 
     static readonly JsonSerializerOptions s_json = new()
     {

@@ -15,8 +15,8 @@ public static class SavedGameStore
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public SaveStore? s_saveStore;
-        public bool s_saveStoreChosen;
+        public SaveStore? saveStore;
+        public bool saveStoreChosen;
     }
 
     static State SSavedGameState => EngineWorld.current.Get<State>();
@@ -27,8 +27,8 @@ public static class SavedGameStore
     /// <summary>Name of the save file in the user-data folder.</summary>
     public const string SAVEFILENAME = "savedgame.json";
 
-    static SaveStore? s_saveStore { get => SSavedGameState.s_saveStore; set => SSavedGameState.s_saveStore = value; }
-    static bool s_saveStoreChosen { get => SSavedGameState.s_saveStoreChosen; set => SSavedGameState.s_saveStoreChosen = value; }
+    static SaveStore? s_saveStore { get => SSavedGameState.saveStore; set => SSavedGameState.saveStore = value; }
+    static bool s_saveStoreChosen { get => SSavedGameState.saveStoreChosen; set => SSavedGameState.saveStoreChosen = value; }
 
     /// <summary>The save file: savedgame.json in the user-data folder unless another store was chosen; none when saving is off.</summary>
     public static SaveStore? saveStore

@@ -22,7 +22,7 @@ public sealed class GameAssetsReference : IComputerPlayerProfiles
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public GameAssetsReference? s_default;
+        public GameAssetsReference? defaultReference;
     }
 
     static State S => EngineWorld.current.Get<GameAssetsReference.State>();
@@ -37,7 +37,7 @@ public sealed class GameAssetsReference : IComputerPlayerProfiles
     public readonly List<AIPlayerProfile> _aiPlayerProfilesToUse = new();
     public readonly List<AIPlayerProfile> _onlinePlayerProfilesToUse = new();
 
-    static GameAssetsReference? s_default { get => S.s_default; set => S.s_default = value; }
+    static GameAssetsReference? s_default { get => S.defaultReference; set => S.defaultReference = value; }
 
     /// <summary>The game manager's set, or the default skin's when there is no game scene.</summary>
     public static GameAssetsReference current =>

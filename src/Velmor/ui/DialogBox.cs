@@ -19,9 +19,9 @@ public sealed class DialogBox : Component, IGameDialogs
     public sealed class State
     {
         public DialogBox? mInst;
-        public EngineLoop? s_backLoop;
-        public int s_backFrame = -1;
-        public bool s_backTaken;
+        public EngineLoop? backLoop;
+        public int backFrame = -1;
+        public bool backTaken;
     }
 
     static State S => EngineWorld.current.Get<DialogBox.State>();
@@ -39,9 +39,9 @@ public sealed class DialogBox : Component, IGameDialogs
     public Dialog? mBox;
 
     // The back key of a frame is decided once, whoever asks first (a controller or the dialog element).
-    static EngineLoop? s_backLoop { get => S.s_backLoop; set => S.s_backLoop = value; }
-    static int s_backFrame { get => S.s_backFrame; set => S.s_backFrame = value; }
-    static bool s_backTaken { get => S.s_backTaken; set => S.s_backTaken = value; }
+    static EngineLoop? s_backLoop { get => S.backLoop; set => S.backLoop = value; }
+    static int s_backFrame { get => S.backFrame; set => S.backFrame = value; }
+    static bool s_backTaken { get => S.backTaken; set => S.backTaken = value; }
 
     /// <summary>A canvas above the scene's screens holding a new box.</summary>
     public static DialogBox Create(int sortingOrder = SORTINGORDER) => UiBuilder.Canvas("DialogBox", sortingOrder).AddComponent<DialogBox>();

@@ -18,7 +18,7 @@ public static class UiKit
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public List<UIButtonStyle>? s_builtInStyles;
+        public List<UIButtonStyle>? builtInStyles;
     }
 
     static State S => EngineWorld.current.Get<UiKit.State>();
@@ -47,7 +47,7 @@ public static class UiKit
     public const string HEADINGFONT = "Fonts/DejaVuSansCondensed-Bold.ttf";
 
     static readonly Vector2 s_centre = new(0.5f, 0.5f);
-    static List<UIButtonStyle>? s_builtInStyles { get => S.s_builtInStyles; set => S.s_builtInStyles = value; }
+    static List<UIButtonStyle>? s_builtInStyles { get => S.builtInStyles; set => S.builtInStyles = value; }
 
     // ---- layers ----
 

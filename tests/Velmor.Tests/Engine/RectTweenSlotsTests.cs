@@ -4,6 +4,7 @@ using Velmor.Engine.Headless;
 
 namespace Velmor.Tests.Engine;
 
+[Collection(AllocationCollection.name)]
 public class RectTweenSlotsTests
 {
     [Fact]

@@ -75,6 +75,7 @@ public sealed class EveryKind : KindsBase
     [JsonIgnore] public int ignored = 5;
 }
 
+[Collection(AllocationCollection.name)]
 public class SaveStoreTests
 {
     static SavedTable Sample() => new(4, SavedSeat.South, 987654, new SavedPile(3, 1, 2, 3), new SavedPile(0));

@@ -2,6 +2,7 @@ using Velmor.Engine.Headless;
 
 namespace Velmor.Tests.Rules;
 
+[Collection(AllocationCollection.name)]
 /// <summary>The computer's turn is a chain of delayed steps; once warm, its plays and searches allocate nothing.</summary>
 public sealed class ComputerTurnAllocationTests : RulesFixture
 {

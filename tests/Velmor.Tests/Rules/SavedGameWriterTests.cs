@@ -2,6 +2,7 @@ using Velmor.Tests.Platform;
 
 namespace Velmor.Tests.Rules;
 
+[Collection(AllocationCollection.name)]
 /// <summary>The saved table is written by the store's own writer, which must agree with the serialiser to the byte.</summary>
 public sealed class SavedGameWriterTests : RulesFixture
 {

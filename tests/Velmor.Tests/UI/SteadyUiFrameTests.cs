@@ -5,6 +5,7 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.UI;
 
+[Collection(AllocationCollection.name)]
 public sealed class SteadyUiFrameTests : IDisposable
 {
     readonly UiHarness ui = new();

@@ -64,6 +64,35 @@ public sealed class EngineWorldTests
         Assert.Same(host.world, ranIn);
     }
 
+    sealed class QuitRecorder : Component
+    {
+        public bool quit;
+        protected internal override void OnApplicationQuit() => quit = true;
+    }
+
+    [Fact]
+    public void A_host_ended_from_another_thread_ends_its_own_world()
+    {
+        using var mine = new HeadlessHost();
+        var myRecorder = new Node("Mine").AddComponent<QuitRecorder>();
+        mine.Step();
+
+        var (other, theirRecorder) = OnThread(() =>
+        {
+            var host = new HeadlessHost();
+            var recorder = new Node("Theirs").AddComponent<QuitRecorder>();
+            host.Step();
+            return (host, recorder);
+        });
+        other.Dispose();
+
+        Assert.True(theirRecorder.quit);
+        Assert.False(myRecorder.quit);
+        Assert.Same(mine.world, EngineWorld.current);
+        Assert.Same(mine.world.mainThread, SynchronizationContext.Current);
+        Assert.NotNull(mine.Find("Mine"));
+    }
+
     [Fact]
     public void A_new_host_starts_from_a_clean_world_and_entering_a_world_ends_with_its_scope()
     {

@@ -14,13 +14,13 @@ public static class TablePause
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public float s_scaleBefore = 1f;
+        public float scaleBefore = 1f;
         public bool isPaused;
     }
 
     static State S => EngineWorld.current.Get<TablePause.State>();
 
-    static float s_scaleBefore { get => S.s_scaleBefore; set => S.s_scaleBefore = value; }
+    static float s_scaleBefore { get => S.scaleBefore; set => S.scaleBefore = value; }
 
     /// <summary>True while an offline table stands still behind the pause screen.</summary>
     public static bool isPaused { get => S.isPaused; private set => S.isPaused = value; }

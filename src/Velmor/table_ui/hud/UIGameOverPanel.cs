@@ -16,7 +16,7 @@ public sealed class UIGameOverPanel : Component
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
     {
-        public object? s_creditedFor;
+        public object? creditedFor;
     }
 
     static State S => EngineWorld.current.Get<UIGameOverPanel.State>();
@@ -33,7 +33,7 @@ public sealed class UIGameOverPanel : Component
 
     // The table whose result was credited last. Static, so that neither a second game-over call nor a
     // rebuilt panel can credit the same table twice.
-    static object? s_creditedFor { get => S.s_creditedFor; set => S.s_creditedFor = value; }
+    static object? s_creditedFor { get => S.creditedFor; set => S.creditedFor = value; }
     object? _resultKey;
 
     protected override void Awake()

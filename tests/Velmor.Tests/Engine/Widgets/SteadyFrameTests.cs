@@ -5,6 +5,7 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Tests.Engine.Widgets;
 
+[Collection(AllocationCollection.name)]
 public class SteadyFrameTests
 {
     [Fact]
@@ -45,6 +46,7 @@ public class SteadyFrameTests
     }
 }
 
+[Collection(AllocationCollection.name)]
 public class CounterLabelTests
 {
     // Made before measuring: the label's relayout is what counts, not the game's number strings.
