@@ -34,18 +34,15 @@ public static class LoginEndpoints
     /// <summary>Profile, account, coins, title data, player data (all of one's own) and the current statistics.</summary>
     public static async Task<CombinedPlayerInfo> CombinedInfoAsync(BackendContext backend, string playerId)
     {
-        var store = backend.Store;
-        var player = await store.GetPlayerAsync(playerId)
+        var snapshot = await backend.Store.GetSnapshotAsync(playerId, StatisticsEndpoints.CurrentPeriods(backend, null))
             ?? throw new ApiException(BackendErrorCodes.AccountNotFound, "the account no longer exists");
-        var data = await store.GetPlayerDataAsync(playerId, null, publicOnly: false);
-        var balances = await store.GetBalancesAsync(playerId);
         var titleData = await backend.TitleData.GetAsync();
-        var statistics = await StatisticsEndpoints.CurrentStatisticsAsync(backend, playerId, null);
 
         var currency = new Dictionary<string, int>(StringComparer.Ordinal) { [BackendNames.Coins] = 0 };
-        foreach (var (code, balance) in balances)
+        foreach (var (code, balance) in snapshot.Balances)
             currency[code] = Records.Int(balance);
-        return new CombinedPlayerInfo(Records.Profile(player), Records.Account(player), currency,
-            new Dictionary<string, string>(titleData, StringComparer.Ordinal), Records.Data(data), statistics);
+        return new CombinedPlayerInfo(Records.Profile(snapshot.Player), Records.Account(snapshot.Player), currency,
+            new Dictionary<string, string>(titleData, StringComparer.Ordinal), Records.Data(snapshot.Data),
+            StatisticsEndpoints.Values(snapshot.Statistics));
     }
 }

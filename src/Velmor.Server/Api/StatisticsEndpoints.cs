@@ -1,6 +1,7 @@
 using Velmor.Backend.Contracts;
 using Velmor.Server.Hosting;
 using Velmor.Server.Rules;
+using Velmor.Server.Storage;
 
 namespace Velmor.Server.Api;
 
@@ -37,12 +38,17 @@ public static class StatisticsEndpoints
     }
 
     /// <summary>The player's values in the current periods; statistics without a value there are left out.</summary>
-    public static async Task<List<StatisticValue>> CurrentStatisticsAsync(BackendContext backend, string playerId, List<string>? names)
+    public static async Task<List<StatisticValue>> CurrentStatisticsAsync(BackendContext backend, string playerId, List<string>? names) =>
+        Values(await backend.Store.GetStatisticsAsync(playerId, CurrentPeriods(backend, names)));
+
+    /// <summary>The current period of each statistic asked for (all when <paramref name="names"/> is null).</summary>
+    public static List<(string Name, string Period)> CurrentPeriods(BackendContext backend, List<string>? names)
     {
         var now = backend.Now;
-        var current = StatisticRules.All.Where(d => names is null || names.Contains(d.Name))
+        return StatisticRules.All.Where(d => names is null || names.Contains(d.Name))
             .Select(d => (d.Name, StatisticRules.CurrentPeriod(d, now))).ToList();
-        var rows = await backend.Store.GetStatisticsAsync(playerId, current);
-        return rows.Select(r => new StatisticValue(r.Name, Records.Int(r.Value), r.Period)).ToList();
     }
+
+    public static List<StatisticValue> Values(List<StatisticRow> rows) =>
+        rows.Select(r => new StatisticValue(r.Name, Records.Int(r.Value), r.Period)).ToList();
 }

@@ -48,6 +48,8 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
         if (options.ConsoleLogging)
             builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss.fff "; });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failed start (port in use, …) is thrown to the caller, which reports it in one line.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         builder.Logging.AddFilter(typeof(RequestLog).FullName, settings.LogRequests ? LogLevel.Information : LogLevel.None);
         options.ConfigureLogging?.Invoke(builder.Logging);
 

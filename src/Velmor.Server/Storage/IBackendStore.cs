@@ -21,6 +21,9 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<PlayerRow?> GetPlayerAsync(string playerId);
 
+    /// <summary>The account, all its player data, balances and the statistics of the given periods; null for an unknown player.</summary>
+    Task<PlayerSnapshot?> GetSnapshotAsync(string playerId, IReadOnlyList<(string Name, string Period)> current);
+
     Task<bool> SetDisplayNameAsync(string playerId, string displayName);
 
     Task<bool> SetAvatarUrlAsync(string playerId, string avatarUrl);

@@ -21,46 +21,46 @@ public static class Migrations
                 created_at BIGINT NOT NULL,
                 last_login_at BIGINT NULL)
             """,
-            """
+            $"""
             CREATE TABLE sessions (
                 ticket_hash TEXT PRIMARY KEY,
                 player_id TEXT NOT NULL REFERENCES players(id),
                 created_at BIGINT NOT NULL,
-                expires_at BIGINT NOT NULL)
+                expires_at BIGINT NOT NULL){d.KeyedTable}
             """,
             "CREATE INDEX sessions_by_expiry ON sessions(expires_at)",
-            """
+            $"""
             CREATE TABLE player_data (
                 player_id TEXT NOT NULL REFERENCES players(id),
                 data_key TEXT NOT NULL,
                 value TEXT NOT NULL,
                 is_public BIGINT NOT NULL,
                 updated_at BIGINT NOT NULL,
-                PRIMARY KEY (player_id, data_key))
+                PRIMARY KEY (player_id, data_key)){d.KeyedTable}
             """,
-            """
+            $"""
             CREATE TABLE statistics (
                 player_id TEXT NOT NULL REFERENCES players(id),
                 name TEXT NOT NULL,
                 period TEXT NOT NULL,
                 value BIGINT NOT NULL,
                 reached_at BIGINT NOT NULL,
-                PRIMARY KEY (player_id, name, period))
+                PRIMARY KEY (player_id, name, period)){d.KeyedTable}
             """,
             "CREATE INDEX statistics_ranking ON statistics(name, period, value DESC, reached_at, player_id)",
-            """
+            $"""
             CREATE TABLE friends (
                 player_id TEXT NOT NULL REFERENCES players(id),
                 friend_id TEXT NOT NULL REFERENCES players(id),
                 created_at BIGINT NOT NULL,
-                PRIMARY KEY (player_id, friend_id))
+                PRIMARY KEY (player_id, friend_id)){d.KeyedTable}
             """,
-            """
+            $"""
             CREATE TABLE currency_balances (
                 player_id TEXT NOT NULL REFERENCES players(id),
                 currency TEXT NOT NULL,
                 balance BIGINT NOT NULL CHECK (balance >= 0),
-                PRIMARY KEY (player_id, currency))
+                PRIMARY KEY (player_id, currency)){d.KeyedTable}
             """,
             $"""
             CREATE TABLE currency_ledger (
@@ -75,11 +75,11 @@ public static class Migrations
             """,
             "CREATE UNIQUE INDEX currency_ledger_by_key ON currency_ledger(player_id, idempotency_key)",
             "CREATE INDEX currency_ledger_by_time ON currency_ledger(player_id, currency, created_at)",
-            """
+            $"""
             CREATE TABLE title_data (
                 data_key TEXT PRIMARY KEY,
                 value TEXT NOT NULL,
-                updated_at BIGINT NOT NULL)
+                updated_at BIGINT NOT NULL){d.KeyedTable}
             """,
             $"""
             CREATE TABLE title_news (

@@ -64,6 +64,20 @@ public abstract partial class SqlBackendStore
     public async Task<PlayerRow?> GetPlayerAsync(string playerId)
     {
         await using var db = await OpenAsync(write: false);
+        return await ReadPlayerAsync(db, playerId);
+    }
+
+    public async Task<PlayerSnapshot?> GetSnapshotAsync(string playerId, IReadOnlyList<(string Name, string Period)> current)
+    {
+        await using var db = await OpenAsync(write: false);
+        if (await ReadPlayerAsync(db, playerId) is not { } player)
+            return null;
+        return new PlayerSnapshot(player, await ReadPlayerDataAsync(db, playerId, null, publicOnly: false),
+            await ReadBalancesAsync(db, playerId), await ReadStatisticsAsync(db, playerId, current));
+    }
+
+    private static async Task<PlayerRow?> ReadPlayerAsync(DbLease db, string playerId)
+    {
         await using var reader = await db.Command("SELECT id, display_name, avatar_url, created_at, last_login_at FROM players WHERE id = @id")
             .Set("@id", playerId).ExecuteReaderAsync();
         return await reader.ReadAsync() ? ReadPlayer(reader) : null;

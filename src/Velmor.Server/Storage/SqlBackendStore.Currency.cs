@@ -7,6 +7,11 @@ public abstract partial class SqlBackendStore
     public async Task<Dictionary<string, long>> GetBalancesAsync(string playerId)
     {
         await using var db = await OpenAsync(write: false);
+        return await ReadBalancesAsync(db, playerId);
+    }
+
+    private static async Task<Dictionary<string, long>> ReadBalancesAsync(DbLease db, string playerId)
+    {
         await using var reader = await db.Command("SELECT currency, balance FROM currency_balances WHERE player_id = @id")
             .Set("@id", playerId).ExecuteReaderAsync();
         var balances = new Dictionary<string, long>(StringComparer.Ordinal);

@@ -5,6 +5,11 @@ public abstract partial class SqlBackendStore
     public async Task<Dictionary<string, DataRow>> GetPlayerDataAsync(string playerId, IReadOnlyCollection<string>? keys, bool publicOnly)
     {
         await using var db = await OpenAsync(write: false);
+        return await ReadPlayerDataAsync(db, playerId, keys, publicOnly);
+    }
+
+    private static async Task<Dictionary<string, DataRow>> ReadPlayerDataAsync(DbLease db, string playerId, IReadOnlyCollection<string>? keys, bool publicOnly)
+    {
         var sql = publicOnly
             ? "SELECT data_key, value, is_public, updated_at FROM player_data WHERE player_id = @id AND is_public = 1"
             : "SELECT data_key, value, is_public, updated_at FROM player_data WHERE player_id = @id";

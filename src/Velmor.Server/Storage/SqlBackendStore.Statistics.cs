@@ -9,6 +9,11 @@ public abstract partial class SqlBackendStore
     public async Task<List<StatisticRow>> GetStatisticsAsync(string playerId, IReadOnlyList<(string Name, string Period)> current)
     {
         await using var db = await OpenAsync(write: false);
+        return await ReadStatisticsAsync(db, playerId, current);
+    }
+
+    private static async Task<List<StatisticRow>> ReadStatisticsAsync(DbLease db, string playerId, IReadOnlyList<(string Name, string Period)> current)
+    {
         var rows = new List<StatisticRow>();
         await using var reader = await db.Command("SELECT name, period, value FROM statistics WHERE player_id = @id")
             .Set("@id", playerId).ExecuteReaderAsync();

@@ -11,6 +11,9 @@ public sealed record StatisticRow(string Name, string Period, long Value);
 
 public sealed record RankedRow(string PlayerId, string? DisplayName, string? AvatarUrl, long Value);
 
+/// <summary>What a player reads about themselves right after login, read through one connection.</summary>
+public sealed record PlayerSnapshot(PlayerRow Player, Dictionary<string, DataRow> Data, Dictionary<string, long> Balances, List<StatisticRow> Statistics);
+
 public sealed record NewsRow(long Id, string Title, string Body, long CreatedAt);
 
 /// <summary>What a new account is given: starting coins and player data.</summary>
