@@ -105,7 +105,10 @@ public sealed partial class UICard : Component, ICardView
         _flipTweens.Start(myRect, RectTween.Property.LocalScale, new Vector3(0, y + 0.1f, 1), CARDFLIPTIME).SetEase(Ease.Linear).OnComplete(_flipSecondHalf ??= FlipSecondHalf);
     }
 
-    Action? _flipSecondHalf, _endFlip, _flipWidening;
+    Action? _flipSecondHalf, _endFlip, _flipWidening, _flipCard;
+
+    /// <summary><see cref="FlipCard"/> as one delegate kept by the view, to chain after a tween without allocating.</summary>
+    public Action flipCard => _flipCard ??= FlipCard;
     // A view flies, flips and scales all game long: its tweens are reused, one set of slots a purpose.
     readonly RectTweenSlots _flipTweens = new(), _moveTweens = new(), _scaleTweens = new();
 

@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Numerics;
+using RekUiFramework;
 using Velmor.Engine;
 
 namespace Velmor.TableUi;
@@ -54,15 +54,51 @@ public sealed partial class UIPlayer
 
     void OnHandCardDealt(UICard view) => view.ToggleInteractive(handPlayable);
 
-    /// <summary>Lays the hand views into their slots one after another; after a build-pile play the seat's views become interactive again.</summary>
-    public IEnumerator ReArrangeHandCards(UIDropCell.CellType dropCellType, bool forceRefresh)
+    /// <summary>
+    /// Lays the hand views into their slots one after another; after a build-pile play the seat's views
+    /// become interactive again. A newer layout replaces one still under way.
+    /// </summary>
+    public void ReArrangeHandCards(UIDropCell.CellType dropCellType, bool forceRefresh)
     {
+        // The step already queued belongs to the layout being replaced: it is skipped when it comes.
+        if (_layoutQueued) { _layoutStaleSteps++; _layoutQueued = false; }
         ToggleAllCardsInteractive(false);
-        int n = handCards.Count;
-        if (n == HANDSLOTS && !forceRefresh) yield return null;
-        n = Math.Min(n, HANDSLOTS);
-        for (int i = 0; i < n; i++)
+        _layoutCell = dropCellType;
+        _layoutNext = 0;
+        _layoutCount = Math.Min(handCards.Count, HANDSLOTS);
+        // A full hand that needs no refresh starts a frame later.
+        if (handCards.Count == HANDSLOTS && !forceRefresh) QueueLayoutStep(0);
+        else LayOutFromNext();
+    }
+
+    // The layout under way: the next slot to fill, how many, and what the layout was for. Its steps are
+    // one cached delegate on the scheduler, so laying the hand out after every play allocates nothing.
+    int _layoutNext, _layoutCount;
+    UIDropCell.CellType _layoutCell;
+    bool _layoutQueued;
+    int _layoutStaleSteps;
+    Action? _layoutStep;
+    // The layout's and the tutorial's steps; they stop when the seat is unbound or switched off.
+    readonly PendingSteps _seatSteps = new();
+
+    void QueueLayoutStep(float seconds)
+    {
+        _layoutQueued = true;
+        Scheduler.Schedule(_layoutStep ??= OnLayoutStepDue, seconds, _seatSteps.token);
+    }
+
+    void OnLayoutStepDue()
+    {
+        if (_layoutStaleSteps > 0) { _layoutStaleSteps--; return; }
+        _layoutQueued = false;
+        LayOutFromNext();
+    }
+
+    void LayOutFromNext()
+    {
+        while (_layoutNext < _layoutCount)
         {
+            int i = _layoutNext++;
             if (i < handCards.Count && i < handCardsRects.Length)
             {
                 var view = handCards[i];
@@ -71,23 +107,23 @@ public sealed partial class UIPlayer
                 view.SetParentAndUpdatePosition(handCardsRects[i], Vector2.Zero, true, Timed(0.2f), false, Ease.OutBounce);
             }
             float wait = Timed(Game.showingTutorial ? TUTORIALREARRANGEDELAY : reArrageCardWaitDelay);
-            if (wait > 0) yield return LayoutWait(wait);
+            if (wait > 0) { QueueLayoutStep(wait); return; }
         }
-        if (dropCellType == UIDropCell.CellType.BuildPile) ToggleAllCardsInteractive(true);
+        if (_layoutCell == UIDropCell.CellType.BuildPile) ToggleAllCardsInteractive(true);
     }
 
-    // The layout's wait between two cards is nearly always the same length: one object kept for it.
-    WaitForSeconds? _layoutWait;
-
-    WaitForSeconds LayoutWait(float seconds)
+    /// <summary>Stops the seat's pending layout and tutorial steps.</summary>
+    void StopSeatSteps()
     {
-        if (_layoutWait == null || _layoutWait.seconds != seconds) _layoutWait = new WaitForSeconds(seconds);
-        return _layoutWait;
+        _seatSteps.CancelAll();
+        _layoutQueued = false;
+        _layoutStaleSteps = 0;
+        _layoutNext = _layoutCount = 0;
     }
 
     void StartHandLayout(UIDropCell.CellType dropCellType, bool forceRefresh)
     {
-        if (isActiveAndEnabled) StartCoroutine(ReArrangeHandCards(dropCellType, forceRefresh));
+        if (isActiveAndEnabled) ReArrangeHandCards(dropCellType, forceRefresh);
     }
 
     // ---- opponents' dummy backs ----
@@ -158,7 +194,7 @@ public sealed partial class UIPlayer
             foreach (var view in CardViewsUnder(slot))
             {
                 if (!handCards.Contains(view)) DespawnCard(view);
-                else if (!_player.hand.Any(c => c.uniqueID == view.card?.uniqueID))
+                else if (!HandHolds(_player.hand, view.card))
                 {
                     DespawnCard(view);
                     handCards.Remove(view);
@@ -179,12 +215,23 @@ public sealed partial class UIPlayer
         }
     }
 
-    static List<UICard> CardViewsUnder(RectTransform area)
+    static bool HandHolds(List<Card> hand, Card? card)
     {
-        var views = new List<UICard>();
-        foreach (var child in area.node.children)
-            if (child.activeSelf && child.GetComponent<UICard>() is { } view) views.Add(view);
-        return views;
+        if (card == null) return false;
+        foreach (var c in hand) if (c.uniqueID == card.uniqueID) return true;
+        return false;
+    }
+
+    // Filled anew by every call: the caller is done with it before the next one.
+    readonly List<UICard> _viewsUnder = new();
+
+    List<UICard> CardViewsUnder(RectTransform area)
+    {
+        _viewsUnder.Clear();
+        var children = area.node.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].activeSelf && children[i].GetComponent<UICard>() is { } view) _viewsUnder.Add(view);
+        return _viewsUnder;
     }
 
     // ---- interactivity switches (tutorial) ----

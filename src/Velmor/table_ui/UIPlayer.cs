@@ -1,4 +1,5 @@
 using System.Numerics;
+using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 
@@ -9,8 +10,9 @@ namespace Velmor.TableUi;
 /// piles and a chat bubble. It is bound to one model <see cref="Player"/> and turns that player's
 /// notifications into movements of pooled card views. The local seat shows real, draggable hand cards;
 /// an opponent seat shows dummy backs for its hand and creates views for the cards it plays.
-/// The work is split by subject: UIPlayer.Profile, .Hand, .Stock, .Opponent, .LocalDrop, .Turn, .SavedGame,
-/// .Autoplay and .Tutorial; the elements are built by <see cref="UIPlayerLayout"/>.
+/// The work is split by subject: UIPlayer.Profile, .Hand, .Stock, .Opponent, .LocalDrop, .SavedGame and
+/// .Autoplay; the turn's marker, countdown and banner are <see cref="SeatTurn"/>, the tutorial's director
+/// <see cref="SeatTutorial"/>; the elements are built by <see cref="UIPlayerLayout"/>.
 /// </summary>
 public sealed partial class UIPlayer : Component, IUIPlayer
 {
@@ -60,8 +62,19 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     /// <summary>Seconds between two cards when the hand is laid out again.</summary>
     public float reArrageCardWaitDelay = 0.03f;
 
-    // Pending steps of this seat view (chat bubble hide, dummy deals), cancelled on unbinding.
-    CancellationTokenSource _chatHideCancel = new();
+    // The chat bubble's hide, replaced by every phrase and cancelled on unbinding.
+    readonly PendingSteps _chatHide = new();
+
+    /// <summary>The turn as this seat shows it: marker, countdown, banner.</summary>
+    public readonly SeatTurn turn;
+    /// <summary>The tutorial walkthrough, directed from the local seat.</summary>
+    public readonly SeatTutorial tutorial;
+
+    public UIPlayer()
+    {
+        turn = new SeatTurn(this);
+        tutorial = new SeatTutorial(this);
+    }
 
     public Player? player => _player;
     public int id => _player?.id ?? -1;
@@ -81,6 +94,13 @@ public sealed partial class UIPlayer : Component, IUIPlayer
 
     protected override void OnDestroy() => RemoveListeners();
 
+    // What were routines of this component stop with it, as routines would.
+    protected override void OnDisable()
+    {
+        StopSeatSteps();
+        tutorial.Stop();
+    }
+
     /// <summary>Binds <paramref name="p"/> to this seat, replacing any earlier binding.</summary>
     public void PreparePlayer(Player p, int seatID, bool createProfile)
     {
@@ -92,7 +112,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         }
         _player = p;
         _seatID = seatID;
-        _turnShown = false;
+        turn.Reset();
         ForgetReturnedViews();
         p.onCardsAddedToHandEvent += OnCardsAddedToHand;
         p.onCardsAddedToStockPileEvent += OnCardsAddedToStockPile;
@@ -136,10 +156,11 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     /// <summary>Unsubscribes from everything, stops the seat's pending steps and unbinds the player.</summary>
     public void RemoveListeners()
     {
-        UIDropCell.onValidDropEvent -= OnValidDrop;
-        _chatHideCancel.Cancel();
-        _chatHideCancel = new CancellationTokenSource();
-        StopAllCoroutines();
+        if (_onValidDrop != null) UIDropCell.onValidDropEvent -= _onValidDrop;
+        _chatHide.CancelAll();
+        StopSeatSteps();
+        tutorial.Stop();
+        turn.StopListeningToTimer();
         var p = _player;
         if (p == null) return;
         p.onCardsAddedToHandEvent -= OnCardsAddedToHand;
@@ -151,9 +172,44 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         p.onCardsAddedToNetworkPlayersStockPileEvent -= OnCardsAddedToNetworkPlayersStockPile;
         p.onOnlineGameForceDiscardEvent -= OnOnlineGameForceDiscard;
         p.onUndoEvent -= OnUndo;
-        p.onTimerTickEvent -= OnTimerTick;
         _player = null;
     }
+
+    // ---- turn begin and end ----
+
+    // Cached: the local seat hears the drop cells only during its turns, and a turn should allocate nothing.
+    UIDropCell.OnValidDrop? _onValidDrop;
+
+    void OnMyTurnBegin()
+    {
+        var p = _player;
+        if (p == null) return;
+        // A computer-played local seat takes no drops: its cards move by the computer's plays alone.
+        bool localHuman = p.isLocalPlayer && !p.isAI;
+        if (localHuman)
+        {
+            _onValidDrop ??= OnValidDrop;
+            UIDropCell.onValidDropEvent -= _onValidDrop;
+            UIDropCell.onValidDropEvent += _onValidDrop;
+        }
+        turn.Begin(p, localHuman);
+        if (localHuman)
+        {
+            if (p.isMyTurn) ToggleAllCardsInteractive(true);
+            tutorial.OnTurnBegin();
+        }
+    }
+
+    void OnMyTurnEnd()
+    {
+        if (_onValidDrop != null) UIDropCell.onValidDropEvent -= _onValidDrop;
+        turn.End();
+        ToggleAllCardsInteractive(false);
+        if (_player is { isLocalPlayer: true }) DestroyUnlinkedCards();
+        StartHandLayout(UIDropCell.CellType.DiscardPile, false);
+    }
+
+    bool handPlayable => turn.handPlayable;
 
     public void SetName(string name)
     {
@@ -172,9 +228,8 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         if (chatBubble == null) return;
         if (chatBubbleText != null) chatBubbleText.text = message;
         chatBubble.SetActive(true);
-        _chatHideCancel.Cancel();
-        _chatHideCancel = new CancellationTokenSource();
-        HideChatBubbleLater(_chatHideCancel.Token);
+        _chatHide.CancelAll();
+        HideChatBubbleLater(_chatHide.token);
     }
 
     async void HideChatBubbleLater(CancellationToken token)

@@ -65,7 +65,7 @@ public sealed class SeatDealTests : SeatViewFixture
 
         double start = now;
         var moved = new Dictionary<UICard, double>();
-        seat.StartCoroutine(seat.ReArrangeHandCards(UIDropCell.CellType.BuildPile, true));
+        seat.ReArrangeHandCards(UIDropCell.CellType.BuildPile, true);
         void Record()
         {
             foreach (var v in seat.handCards)
