@@ -13,7 +13,11 @@ public sealed class SeatTurn
     Player? _ticking;
     Player.OnTimerTick? _onTick;
 
-    public SeatTurn(UIPlayer seat) => _seat = seat;
+    public SeatTurn(UIPlayer seat)
+    {
+        _seat = seat;
+        _onTick = OnTimerTick;
+    }
 
     /// <summary>
     /// Between the local turn's begin and end as this seat saw them. Cards arriving in a slot take their

@@ -173,7 +173,7 @@ public sealed partial class UIPlayer
     internal void RecordDummyRestPoses()
     {
         _dummyRestPoses = handCardsRects.Select(r => (r.anchoredPosition, r.localEulerAngles, r.localScale)).ToArray();
-        _dummyTweens = handCardsRects.Select(_ => new RectTweenSlots(6)).ToArray();
+        _dummyTweens = handCardsRects.Select(r => new RectTweenSlots(6).Prewarm(r)).ToArray();
     }
 
     void RestoreDummyPose(int k)

@@ -97,18 +97,29 @@ public sealed partial class UIPlayer
         var label = stockPileCountLabel.rect;
         _countLabelRect = label;
         var grown = label.localScale * 2.5f;
-        label.TweenScale(grown with { Z = 1 }, Timed(0.1f)).SetEase(Ease.Linear).OnComplete(_settleCountLabel ??= SettleCountLabel);
+        _countLabelTweens.Start(label, RectTween.Property.LocalScale, grown with { Z = 1 }, Timed(0.1f)).SetEase(Ease.Linear)
+            .OnComplete(_settleCountLabel ??= SettleCountLabel);
     }
 
-    // The steps after the label's growth are cached so a stock play allocates no closures; the label
-    // they act on is the one the last growth started from.
+    // The steps after the label's growth are cached and their tweens reused, so a stock play allocates
+    // nothing; the label they act on is the one the last growth started from.
     RectTransform? _countLabelRect;
-    Action? _settleCountLabel, _burstCountLabel, _hideCountLabelBurst;
+    Action? _settleCountLabel, _burstCountLabel, _hideCountLabelBurst, _fadeCountLabelBurst;
+    readonly RectTweenSlots _countLabelTweens = new(3), _burstTweens = new(2);
+    Vector3 _burstFrom;
+
+    // Made with the seat: the first stock play of a game then allocates nothing either.
+    void PrewarmStockTweens()
+    {
+        if (stockPileCountLabel != null) _countLabelTweens.Prewarm(stockPileCountLabel.rect);
+        if (stockPileCountLabelAnimationParticle != null) _burstTweens.Prewarm(stockPileCountLabelAnimationParticle.rect);
+    }
 
     void SettleCountLabel()
     {
         if (_countLabelRect is not { } label) return;
-        label.TweenScale(Vector3.One, Timed(0.2f)).SetEase(Ease.Linear).OnComplete(_burstCountLabel ??= BurstCountLabel);
+        _countLabelTweens.Start(label, RectTween.Property.LocalScale, Vector3.One, Timed(0.2f)).SetEase(Ease.Linear)
+            .OnComplete(_burstCountLabel ??= BurstCountLabel);
     }
 
     void BurstCountLabel()
@@ -116,10 +127,20 @@ public sealed partial class UIPlayer
         var burst = stockPileCountLabelAnimationParticle;
         if (burst == null || _countLabelRect is not { } label) return;
         burst.rect.localScale = label.localScale;
+        _burstFrom = label.localScale;
         burst.SetAlpha(1f);
-        burst.rect.TweenScale(new Vector3(2, 2, 1), Timed(0.2f)).SetEase(Ease.Linear)
+        // The fade follows the growth: both are linear over the same time.
+        _burstTweens.Start(burst.rect, RectTween.Property.LocalScale, new Vector3(2, 2, 1), Timed(0.2f)).SetEase(Ease.Linear)
+            .OnUpdate(_fadeCountLabelBurst ??= FadeCountLabelBurst)
             .OnComplete(_hideCountLabelBurst ??= HideCountLabelBurst);
-        burst.TweenAlpha(0f, Timed(0.2f)).SetEase(Ease.Linear);
+    }
+
+    void FadeCountLabelBurst()
+    {
+        if (stockPileCountLabelAnimationParticle is not { } burst) return;
+        float span = 2f - _burstFrom.X;
+        float done = span == 0 ? 1f : (burst.rect.localScale.X - _burstFrom.X) / span;
+        burst.SetAlpha(1f - Math.Clamp(done, 0f, 1f));
     }
 
     // The burst hides again once its flight is over.

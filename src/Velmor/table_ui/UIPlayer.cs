@@ -74,6 +74,14 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     {
         turn = new SeatTurn(this);
         tutorial = new SeatTutorial(this);
+        // The seat's callbacks are made with it (with the table), not at their first use in play.
+        _onHandCardDealt = OnHandCardDealt;
+        _layoutStep = OnLayoutStepDue;
+        _settleCountLabel = SettleCountLabel;
+        _burstCountLabel = BurstCountLabel;
+        _fadeCountLabelBurst = FadeCountLabelBurst;
+        _hideCountLabelBurst = HideCountLabelBurst;
+        _onValidDrop = OnValidDrop;
     }
 
     public Player? player => _player;
@@ -85,6 +93,8 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     protected override void Awake()
     {
         if (playerRoot == null) UIPlayerLayout.Build(this);
+        PrewarmStockTweens();
+        ReserveCardRoom();
         timerImage?.node.SetActive(false);
         turnTimer?.SetActive(false);
         chatBubble?.SetActive(false);
@@ -140,6 +150,21 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         debugHandCardsText?.node.SetActive(Game.showDebugUI);
         debugStockCardsText?.node.SetActive(Game.showDebugUI);
         if (createProfile) ShowProfile();
+    }
+
+    /// <summary>Discard-pile views a seat keeps room for from the start; more only grow the list.</summary>
+    const int DISCARDROOM = 96;
+
+    // The seat's lists and card places get their room when it is built: growing them in play would allocate there.
+    void ReserveCardRoom()
+    {
+        handCards.EnsureCapacity(HANDSLOTS * 2);
+        discardPile.EnsureCapacity(DISCARDROOM);
+        foreach (var slot in handCardsRects) slot.node.ReserveChildren(4);
+        foreach (var pile in discardPileRects) pile.node.ReserveChildren(DISCARDROOM / 2);
+        stockPileTopCardParent?.node.ReserveChildren(STOCKDEALFLIGHTS + 4);
+        handCardsParent?.node.ReserveChildren(HANDSLOTS + 8);
+        _viewsUnder.EnsureCapacity(DISCARDROOM / 2);
     }
 
     // A new table empties the pool before binding: views handed back must not stay listed as this seat's.
@@ -219,7 +244,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     /// <summary>Count label = the model's stock count.</summary>
     public void UpdateStockPileCardsCountText()
     {
-        if (stockPileCountLabel != null) stockPileCountLabel.text = (_player?.stockPileCardsCount ?? 0).ToString();
+        if (stockPileCountLabel != null) stockPileCountLabel.text = UIVelmorGame.CountText(_player?.stockPileCardsCount ?? 0);
     }
 
     /// <summary>Shows a received chat phrase for 2 s after the latest one; seats without a bubble ignore it.</summary>

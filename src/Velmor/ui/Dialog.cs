@@ -203,7 +203,11 @@ public sealed class Dialog : Component
 
     // What follows a fade is timed apart from the fade's tween, so that stopping a fade (a new dialog
     // taking the group over) never loses an answer, and never runs one twice.
-    void AfterFade(Action step) => Scheduler.Schedule(step, TWEENSPEED, _lifetime.Token, realtime: true);
+    async void AfterFade(Action step)
+    {
+        await Delay.Realtime(TWEENSPEED, _lifetime.Token);
+        step();
+    }
 
     /// <summary>Shows the loading screen with a status text; a cancellable one is cancelled with the back key.</summary>
     public void ShowLoading(string status, bool canCancel, Action? cancelCallback)
@@ -246,13 +250,15 @@ public sealed class Dialog : Component
     {
         if (!showingLoading || !canCancelLoadingScreen) return;
         HideLoading();
-        var cancel = cancelLoadingScreenCallback;
-        Scheduler.Schedule(() =>
-        {
-            // Cleared only if no newer loading screen brought its own cancel action meanwhile.
-            if (ReferenceEquals(cancelLoadingScreenCallback, cancel)) cancelLoadingScreenCallback = null;
-            cancel?.Invoke();
-        }, TWEENSPEED, _lifetime.Token, realtime: true);
+        CancelLoadingLater(cancelLoadingScreenCallback);
+    }
+
+    async void CancelLoadingLater(Action? cancel)
+    {
+        await Delay.Realtime(TWEENSPEED, _lifetime.Token);
+        // Cleared only if no newer loading screen brought its own cancel action meanwhile.
+        if (ReferenceEquals(cancelLoadingScreenCallback, cancel)) cancelLoadingScreenCallback = null;
+        cancel?.Invoke();
     }
 
     /// <summary>Shows a toast for <paramref name="showDuration"/> seconds; a new toast replaces the text and restarts the time.</summary>
@@ -269,8 +275,13 @@ public sealed class Dialog : Component
             FadeIn(toastScreenCanvasGroup);
         }
         toastScreen?.SetActive(true);
-        int version = ++_toastVersion;
-        Scheduler.Schedule(() => { if (version == _toastVersion) HideToast(); }, MathF.Max(0, showDuration), _lifetime.Token, realtime: true);
+        HideToastLater(++_toastVersion, showDuration);
+    }
+
+    async void HideToastLater(int version, float showDuration)
+    {
+        await Delay.Realtime(MathF.Max(0, showDuration), _lifetime.Token);
+        if (version == _toastVersion) HideToast();
     }
 
     void HideToast()
