@@ -29,15 +29,25 @@ public sealed class SeatTurn
     /// <summary>The local human may play the hand now.</summary>
     public bool handPlayable => shown && _seat.player is { isMyTurn: true, isAI: false };
 
-    /// <summary>Forgets a turn seen on an earlier binding.</summary>
-    public void Reset() => shown = false;
+    /// <summary>Follows <paramref name="p"/>'s countdown from now on (a seat is bound once per table, a turn begins many times); forgets a turn seen on an earlier binding.</summary>
+    public void Bind(Player p)
+    {
+        StopListeningToTimer();
+        shown = false;
+        _counting = false;
+        _ticking = p;
+        p.onTimerTickEvent += _onTick;
+    }
+
+    // Between a local human turn's begin and end: the countdown shows only then.
+    bool _counting;
 
     /// <summary>The turn began at <paramref name="p"/>'s seat; <paramref name="localHuman"/> when a person plays it here.</summary>
     public void Begin(Player p, bool localHuman)
     {
         if (localHuman)
         {
-            ListenToTimer(p);
+            _counting = true;
             if (p.isMyTurn)
             {
                 shown = true;
@@ -53,16 +63,9 @@ public sealed class SeatTurn
     public void End()
     {
         shown = false;
-        StopListeningToTimer();
+        _counting = false;
         _seat.timerImage?.node.SetActive(false);
         _seat.turnTimer?.SetActive(false);
-    }
-
-    void ListenToTimer(Player p)
-    {
-        StopListeningToTimer();
-        _ticking = p;
-        p.onTimerTickEvent += _onTick ??= OnTimerTick;
     }
 
     /// <summary>Stops following the countdown of the player it was following.</summary>
@@ -74,6 +77,7 @@ public sealed class SeatTurn
 
     void OnTimerTick(int tick)
     {
+        if (!_counting) return;
         if (_seat.turnTimerLabel != null) _seat.turnTimerLabel.text = Math.Max(tick, 0).ToString();
     }
 }

@@ -122,7 +122,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         }
         _player = p;
         _seatID = seatID;
-        turn.Reset();
+        turn.Bind(p);
         ForgetReturnedViews();
         p.onCardsAddedToHandEvent += OnCardsAddedToHand;
         p.onCardsAddedToStockPileEvent += OnCardsAddedToStockPile;

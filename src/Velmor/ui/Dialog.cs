@@ -203,11 +203,7 @@ public sealed class Dialog : Component
 
     // What follows a fade is timed apart from the fade's tween, so that stopping a fade (a new dialog
     // taking the group over) never loses an answer, and never runs one twice.
-    async void AfterFade(Action step)
-    {
-        await Delay.Realtime(TWEENSPEED, _lifetime.Token);
-        step();
-    }
+    void AfterFade(Action step) => Scheduler.Schedule(step, TWEENSPEED, _lifetime.Token, realtime: true);
 
     /// <summary>Shows the loading screen with a status text; a cancellable one is cancelled with the back key.</summary>
     public void ShowLoading(string status, bool canCancel, Action? cancelCallback)
@@ -250,15 +246,13 @@ public sealed class Dialog : Component
     {
         if (!showingLoading || !canCancelLoadingScreen) return;
         HideLoading();
-        CancelLoadingLater(cancelLoadingScreenCallback);
-    }
-
-    async void CancelLoadingLater(Action? cancel)
-    {
-        await Delay.Realtime(TWEENSPEED, _lifetime.Token);
-        // Cleared only if no newer loading screen brought its own cancel action meanwhile.
-        if (ReferenceEquals(cancelLoadingScreenCallback, cancel)) cancelLoadingScreenCallback = null;
-        cancel?.Invoke();
+        var cancel = cancelLoadingScreenCallback;
+        Scheduler.Schedule(() =>
+        {
+            // Cleared only if no newer loading screen brought its own cancel action meanwhile.
+            if (ReferenceEquals(cancelLoadingScreenCallback, cancel)) cancelLoadingScreenCallback = null;
+            cancel?.Invoke();
+        }, TWEENSPEED, _lifetime.Token, realtime: true);
     }
 
     /// <summary>Shows a toast for <paramref name="showDuration"/> seconds; a new toast replaces the text and restarts the time.</summary>
@@ -275,13 +269,8 @@ public sealed class Dialog : Component
             FadeIn(toastScreenCanvasGroup);
         }
         toastScreen?.SetActive(true);
-        HideToastLater(++_toastVersion, showDuration);
-    }
-
-    async void HideToastLater(int version, float showDuration)
-    {
-        await Delay.Realtime(MathF.Max(0, showDuration), _lifetime.Token);
-        if (version == _toastVersion) HideToast();
+        int version = ++_toastVersion;
+        Scheduler.Schedule(() => { if (version == _toastVersion) HideToast(); }, MathF.Max(0, showDuration), _lifetime.Token, realtime: true);
     }
 
     void HideToast()
