@@ -252,9 +252,6 @@ public sealed partial class UICard : Component, ICardView
 
     public bool isOutlined => cardOutlineImage.activeSelf;
 
-    public void SetVisible(bool show) => node.SetActive(show);
-    public void SetAsFirst() => node.SetAsFirstSibling();
-    public void SetAsLast() => node.SetAsLastSibling();
     public void SetSiblingIndex(int index) => node.SetSiblingIndex(index);
 
     protected override void OnDisable()

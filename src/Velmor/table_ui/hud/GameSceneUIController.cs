@@ -185,8 +185,6 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
 
     public void ShowChatWindow() => ShowWindow(UIWindows.ChatWindow);
 
-    public void CloseChatWindow() => HideWindow(UIWindows.ChatWindow);
-
     // ---- leaving ----
 
     public void QuitGame() =>
