@@ -118,7 +118,7 @@ public sealed partial class IntroScreenUIController
             {
                 if (Game.showingTutorial) HideTutorialScreen();
                 HideAllWindows(false);
-                if (Game.showTutFromSettings) EndTutorialFromSettings();
+                if (Game.showTutFromSettings) gameStart.EndTutorialFromSettings();
             }
             else ShowScreen(screen - 1);
             return;

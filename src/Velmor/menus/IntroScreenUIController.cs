@@ -105,7 +105,7 @@ public sealed partial class IntroScreenUIController : UIController
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/>; dropped when the menu goes away.</summary>
-    async void After(float seconds, Action action)
+    internal async void After(float seconds, Action action)
     {
         await Delay.Seconds(seconds, _lifetime.Token);
         action();
