@@ -11,8 +11,6 @@ public sealed partial class IntroScreenUIController
     /// <summary>The game start: offline game, stock-count choice, tutorial's menu steps, online buttons.</summary>
     public readonly GameStartController gameStart;
 
-    public IntroScreenUIController() => gameStart = new GameStartController(this);
-
     /// <summary>The stock counts of the selector's buttons, smallest first.</summary>
     public static readonly int[] STOCKCOUNTS = GameStartController.STOCKCOUNTS;
     /// <summary>Seconds between the loading screen and the game scene's load.</summary>

@@ -33,7 +33,7 @@ public sealed partial class IntroScreenUIController
         After(RATEDELAY, Rate);
     }
 
-    void SetHeaderPicture(Texture? picture)
+    internal void SetHeaderPicture(Texture? picture)
     {
         if (picture != null && mainMenuProfileImage != null && !mainMenuProfileImage.isDestroyed) mainMenuProfileImage.texture = picture;
     }

@@ -61,7 +61,13 @@ public sealed partial class IntroScreenUIController : UIController
     Action<Texture?>? _onPicture;
     LoginComplete? _onLogin;
 
-    static bool onlineBuild => GameSkinData.currentGameData.gameMode == GameMode.Online;
+    internal static bool onlineBuild => GameSkinData.currentGameData.gameMode == GameMode.Online;
+
+    public IntroScreenUIController()
+    {
+        gameStart = new GameStartController(this);
+        settings = new ProfileSettingsController(this);
+    }
 
     /// <summary>Forgets that the menu was entered (a new process, or a test).</summary>
     public static void ResetState()
@@ -168,7 +174,7 @@ public sealed partial class IntroScreenUIController : UIController
         else ShowLoginScreen(() => { if (PlayerPreference.defaultLangSelected) ShowGuestLoginWindow(); });
     }
 
-    void ShowLoginScreen() => ShowLoginScreen(null);
+    internal void ShowLoginScreen() => ShowLoginScreen(null);
 
     void ShowLoginScreen(Action? then) => ShowScreen(UIScreens.LoginScreen, () =>
     {
@@ -223,7 +229,7 @@ public sealed partial class IntroScreenUIController : UIController
         PaintGuestAvatarsDeselected();
     }
 
-    static void GlideAvatarList(ScrollView? list)
+    internal static void GlideAvatarList(ScrollView? list)
     {
         if (list == null) return;
         list.horizontalNormalizedPosition = AVATARLISTSTART;
@@ -240,7 +246,7 @@ public sealed partial class IntroScreenUIController : UIController
         PlayerPreference.avatarIndex = cell.index;
     }
 
-    void RebuildAvatarCells(Node parent, List<UIGuestAvatar> cells, int selected)
+    internal void RebuildAvatarCells(Node parent, List<UIGuestAvatar> cells, int selected)
     {
         foreach (var c in cells) if (!c.isDestroyed) Node.Destroy(c.node);
         cells.Clear();
