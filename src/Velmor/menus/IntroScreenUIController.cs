@@ -18,17 +18,6 @@ public sealed partial class IntroScreenUIController : UIController
     public Node? loginButtons, selectLangButtons;
     public Text? versionLabel;
 
-    // header
-    public Text? mainMenuProfileNameLabel, mainMenuCoinsLabel, mainMenuLevelLabel;
-    public Image? mainMenuProfileImage;
-    public Slider? mainMenuProfileLevelSlider;
-    /// <summary>The coin beside the counter; it pulses when the amount changes.</summary>
-    public RectTransform? chipsAnimation;
-
-    // buttons switched by build flavour
-    public UIButton? shareOnFacebookButton, achievementsButton, leaderboardButton;
-    public UIButton? playOnlineRandomButton, playOnlinePrivateButton, loginWithFacebookButton;
-
     // guest entry
     public Node? guestAvatarParent;
     public ScrollView? avatarScrollView;
@@ -49,7 +38,7 @@ public sealed partial class IntroScreenUIController : UIController
 
     // Set once the main menu was entered in this process: coming back from a game skips the splash even
     // in the offline flavour, which never logs in to a backend.
-    static bool s_enteredMainMenu;
+    internal static bool s_enteredMainMenu;
 
     /// <summary>Raised when the exit advertisement is requested (0.7 s after the back key on the main menu).</summary>
     public static Action? onExitAdRequested;
@@ -67,6 +56,7 @@ public sealed partial class IntroScreenUIController : UIController
     {
         gameStart = new GameStartController(this);
         settings = new ProfileSettingsController(this);
+        mainMenu = new MainMenuController(this);
     }
 
     /// <summary>Forgets that the menu was entered (a new process, or a test).</summary>
@@ -80,9 +70,9 @@ public sealed partial class IntroScreenUIController : UIController
     {
         base.OnEnable();
         _onXP ??= _ => UpdateLevelBar();
-        _onName ??= OnPlayerNameUpdated;
-        _onPicture ??= OnPlayerPictureUpdated;
-        _onCoins ??= OnCoinsUpdated;
+        _onName ??= mainMenu.OnPlayerNameUpdated;
+        _onPicture ??= mainMenu.OnPlayerPictureUpdated;
+        _onCoins ??= mainMenu.OnCoinsUpdated;
         _onLogin ??= OnLoginEvent;
         PlayerProfile.onPlayerXPModifiedEvent += _onXP;
         PlayerProfile.onPlayerNameUpdatedEvent += _onName;
