@@ -221,8 +221,8 @@ public sealed class ProfileSettingsController
             PlayerPreference.adsRemoved = false;
             if (PlayFabManager.instance != null) PlayFabManager.instance.guestAvatarIndex = -1;
             _menu.HideWindow(UIWindows.ProfileWindow, _menu.ShowLoginScreen);
-            PlayFabManager.onPlayfabSetupCompleteEvent -= _menu.OnPlayfabSetupComplete;
-            PlayFabManager.onPlayfabSetupCompleteEvent += _menu.OnPlayfabSetupComplete;
+            PlayFabManager.onPlayfabSetupCompleteEvent -= _menu.startUp.OnPlayfabSetupComplete;
+            PlayFabManager.onPlayfabSetupCompleteEvent += _menu.startUp.OnPlayfabSetupComplete;
         });
     }
 
