@@ -56,13 +56,17 @@ public sealed class YourTurnBanner : Component
         _label.text = Localization.GetText(TEXTKEY);
         node.SetActive(true);
         node.SetAsLastSibling();
-        _shownFor = 0;
-        Pose(0);
+        // The first step is this frame's, as a tween started now would take it.
+        _shownFor = Time.deltaTime;
+        _shownFrame = Time.frameCount;
+        Pose(_shownFor);
     }
+
+    int _shownFrame;
 
     protected override void Update()
     {
-        if (_shownFor < 0) return;
+        if (_shownFor < 0 || _shownFrame == Time.frameCount) return;
         _shownFor += Time.deltaTime;
         if (_shownFor >= POPSECONDS + HOLDSECONDS + FADESECONDS) { Hide(); return; }
         Pose(_shownFor);
