@@ -10,9 +10,9 @@ namespace Velmor.TableUi;
 /// piles and a chat bubble. It is bound to one model <see cref="Player"/> and turns that player's
 /// notifications into movements of pooled card views. The local seat shows real, draggable hand cards;
 /// an opponent seat shows dummy backs for its hand and creates views for the cards it plays.
-/// The work is split by subject: UIPlayer.Profile, .Hand, .Stock, .Opponent, .LocalDrop, .SavedGame and
-/// .Autoplay; the turn's marker, countdown and banner are <see cref="SeatTurn"/>, the tutorial's director
-/// <see cref="SeatTutorial"/>; the elements are built by <see cref="UIPlayerLayout"/>.
+/// The work is split by subject: UIPlayer.Profile, .Hand, .Opponent, .LocalDrop, .SavedGame and .Autoplay;
+/// the stock pile is <see cref="SeatStock"/>, the turn's marker, countdown and banner <see cref="SeatTurn"/>,
+/// the tutorial's director <see cref="SeatTutorial"/>; the elements are built by <see cref="UIPlayerLayout"/>.
 /// </summary>
 public sealed partial class UIPlayer : Component, IUIPlayer
 {
@@ -74,13 +74,10 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     {
         turn = new SeatTurn(this);
         tutorial = new SeatTutorial(this);
+        stock = new SeatStock(this);
         // The seat's callbacks are made with it (with the table), not at their first use in play.
         _onHandCardDealt = OnHandCardDealt;
         _layoutStep = OnLayoutStepDue;
-        _settleCountLabel = SettleCountLabel;
-        _burstCountLabel = BurstCountLabel;
-        _fadeCountLabelBurst = FadeCountLabelBurst;
-        _hideCountLabelBurst = HideCountLabelBurst;
         _onValidDrop = OnValidDrop;
     }
 
@@ -93,7 +90,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     protected override void Awake()
     {
         if (playerRoot == null) UIPlayerLayout.Build(this);
-        PrewarmStockTweens();
+        stock.PrewarmTweens();
         ReserveCardRoom();
         timerImage?.node.SetActive(false);
         turnTimer?.SetActive(false);
@@ -266,18 +263,18 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     // ---- shared helpers ----
 
     /// <summary>A duration of this seat's animations: none while a saved or resynchronised game is laid out.</summary>
-    static float Timed(float seconds) => Game.saveLoadedGame ? 0f : seconds;
+    internal static float Timed(float seconds) => Game.saveLoadedGame ? 0f : seconds;
 
-    static UICard SpawnCard(RectTransform parent) =>
+    internal static UICard SpawnCard(RectTransform parent) =>
         (UICardPool.instance ?? throw new InvalidOperationException("no card view pool in the scene")).Spawn(parent, Vector2.Zero);
 
     static void DespawnCard(UICard view) => UICardPool.instance?.Despawn(view);
 
-    static void SetScale(UICard view, float scale) => view.myRect.localScale = new Vector3(scale, scale, 1);
+    internal static void SetScale(UICard view, float scale) => view.myRect.localScale = new Vector3(scale, scale, 1);
 
     static UIVelmorGame? table => UIVelmorGame.instance;
 
-    static RectTransform? deckArea => VelmorGameManager.instance?.deckParent ?? table?.deckParent;
+    internal static RectTransform? deckArea => VelmorGameManager.instance?.deckParent ?? table?.deckParent;
 
     static UICard? FindByUniqueID(List<UICard> views, Card card)
     {
@@ -305,7 +302,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         debugHandCardsText.text = string.Concat(_player.hand.Select(c => $" {c.rank},"));
     }
 
-    void UpdateDebugStockText()
+    internal void UpdateDebugStockText()
     {
         if (!Game.showDebugUI || debugStockCardsText == null || _player?.stockPile == null) return;
         debugStockCardsText.text = string.Concat(_player.stockPile.Select(c => $"{c.rank}, "));
