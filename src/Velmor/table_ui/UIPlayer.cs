@@ -10,8 +10,8 @@ namespace Velmor.TableUi;
 /// piles and a chat bubble. It is bound to one model <see cref="Player"/> and turns that player's
 /// notifications into movements of pooled card views. The local seat shows real, draggable hand cards;
 /// an opponent seat shows dummy backs for its hand and creates views for the cards it plays.
-/// The work is split by subject: UIPlayer.Profile, .Hand, .Opponent, .LocalDrop, .SavedGame and .Autoplay;
-/// the stock pile is <see cref="SeatStock"/>, the turn's marker, countdown and banner <see cref="SeatTurn"/>,
+/// The work is split by subject: UIPlayer.Profile, .Opponent, .LocalDrop, .SavedGame and .Autoplay; the
+/// hand is <see cref="SeatHand"/>, the stock pile <see cref="SeatStock"/>, the turn's marker, countdown and banner <see cref="SeatTurn"/>,
 /// the tutorial's director <see cref="SeatTutorial"/>; the elements are built by <see cref="UIPlayerLayout"/>.
 /// </summary>
 public sealed partial class UIPlayer : Component, IUIPlayer
@@ -75,9 +75,8 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         turn = new SeatTurn(this);
         tutorial = new SeatTutorial(this);
         stock = new SeatStock(this);
+        hand = new SeatHand(this);
         // The seat's callbacks are made with it (with the table), not at their first use in play.
-        _onHandCardDealt = OnHandCardDealt;
-        _layoutStep = OnLayoutStepDue;
         _onValidDrop = OnValidDrop;
     }
 
@@ -161,7 +160,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         foreach (var pile in discardPileRects) pile.node.ReserveChildren(DISCARDROOM / 2);
         stockPileTopCardParent?.node.ReserveChildren(STOCKDEALFLIGHTS + 4);
         handCardsParent?.node.ReserveChildren(HANDSLOTS + 8);
-        _viewsUnder.EnsureCapacity(DISCARDROOM / 2);
+        hand._viewsUnder.EnsureCapacity(DISCARDROOM / 2);
     }
 
     // A new table empties the pool before binding: views handed back must not stay listed as this seat's.
@@ -231,7 +230,6 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         StartHandLayout(UIDropCell.CellType.DiscardPile, false);
     }
 
-    bool handPlayable => turn.handPlayable;
 
     public void SetName(string name)
     {
@@ -268,7 +266,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     internal static UICard SpawnCard(RectTransform parent) =>
         (UICardPool.instance ?? throw new InvalidOperationException("no card view pool in the scene")).Spawn(parent, Vector2.Zero);
 
-    static void DespawnCard(UICard view) => UICardPool.instance?.Despawn(view);
+    internal static void DespawnCard(UICard view) => UICardPool.instance?.Despawn(view);
 
     internal static void SetScale(UICard view, float scale) => view.myRect.localScale = new Vector3(scale, scale, 1);
 
@@ -283,7 +281,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     }
 
     /// <summary>Makes every view of this seat (hand, discard piles, stock) interactive or not.</summary>
-    void ToggleAllCardsInteractive(bool canInteract)
+    internal void ToggleAllCardsInteractive(bool canInteract)
     {
         foreach (var v in handCards) v.ToggleInteractive(canInteract);
         foreach (var v in discardPile) v.ToggleInteractive(canInteract);
@@ -296,7 +294,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         UpdateDebugStockText();
     }
 
-    void UpdateDebugHandText()
+    internal void UpdateDebugHandText()
     {
         if (!Game.showDebugUI || debugHandCardsText == null || _player?.hand == null) return;
         debugHandCardsText.text = string.Concat(_player.hand.Select(c => $" {c.rank},"));
