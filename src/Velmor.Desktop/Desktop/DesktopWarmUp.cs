@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Velmor.Desktop;
 
@@ -16,7 +15,8 @@ public static class DesktopWarmUp
     {
         try
         {
-            var options = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
+            // The game's own settings, so that their caches are filled too.
+            var options = Velmor.Engine.Platform.JsonFormats.dataFiles;
             var sample = JsonSerializer.Deserialize<Sample>("{\"text\":\"a\",\"number\":1,\"flag\":true,\"list\":[\"b\"],\"kind\":\"Second\"}", options);
             JsonSerializer.Serialize(sample, options);
         }

@@ -13,7 +13,19 @@ public static class Audio
     /// <summary>The backend in use (the silent one in headless runs).</summary>
     public static IAudioBackend current => backend;
 
-    public static void PlayOneShot(string relativePath, float volume = 1f) => backend.PlayEffect(Resources.PathOf(relativePath), volume);
+    public static void PlayOneShot(string relativePath, float volume = 1f) => backend.PlayEffect(EffectPath(relativePath), volume);
+
+    // Effects sound all game long: each one's full path is made once per assets folder, not at every play.
+    static readonly Dictionary<string, (string folder, string full)> s_effectPaths = new();
+
+    static string EffectPath(string relativePath)
+    {
+        var folder = Resources.assetsPath;
+        if (s_effectPaths.TryGetValue(relativePath, out var known) && ReferenceEquals(known.folder, folder)) return known.full;
+        var full = Resources.PathOf(relativePath);
+        s_effectPaths[relativePath] = (folder, full);
+        return full;
+    }
     public static void PlayMusic(string relativePath, float volume = 1f, bool loop = true) => backend.PlayMusic(Resources.PathOf(relativePath), volume, loop);
     public static void StopMusic() => backend.StopMusic();
     /// <summary>Silences every effect that is sounding now.</summary>

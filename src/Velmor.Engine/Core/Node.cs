@@ -24,6 +24,9 @@ public sealed class Node
     public Node? parent => _parent;
     public IReadOnlyList<Node> children => _children;
     public int childCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="capacity"/> children at once, so that filling the node later allocates nothing.</summary>
+    public void ReserveChildren(int capacity) => _children.EnsureCapacity(capacity);
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
     public bool isDestroyed { get; private set; }

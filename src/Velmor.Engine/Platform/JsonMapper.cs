@@ -11,14 +11,8 @@ namespace Velmor.Engine.Platform;
 /// </summary>
 public static class JsonMapper
 {
-    static readonly JsonSerializerOptions compact = new()
-    {
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { MemberOrder.BaseFirst } },
-    };
-
-    static readonly JsonSerializerOptions indented = new(compact) { WriteIndented = true };
+    static JsonSerializerOptions compact => JsonFormats.records;
+    static JsonSerializerOptions indented => JsonFormats.recordsIndented;
 
     /// <summary>The JSON text of <paramref name="value"/> (by its runtime type); "null" for null.</summary>
     public static string ToJson(object? value, bool pretty = false) =>

@@ -35,13 +35,7 @@ namespace Velmor.Engine.Platform;
 /// </summary>
 public sealed class SaveStore
 {
-    internal static readonly JsonSerializerOptions options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly, MemberOrder.BaseFirst } },
-    };
+    internal static JsonSerializerOptions options => JsonFormats.saves;
 
     /// <summary>The largest save file that is read.</summary>
     public const long maxFileBytes = 32L << 20;
@@ -289,7 +283,7 @@ public sealed class SaveStore
     }
 
     // Records keep their state in fields; a property is stored only when it opts in.
-    static void FieldsOnly(JsonTypeInfo info)
+    internal static void FieldsOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         var dropped = 0;

@@ -14,6 +14,19 @@ public sealed class RectTweenSlots
 
     public RectTweenSlots(int count = 2) => _slots = new RectTween?[count];
 
+    /// <summary>Makes every slot's tween now, idle, so that the first flights of a pooled view allocate nothing either.</summary>
+    public RectTweenSlots Prewarm(RectTransform rect)
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            if (_slots[i] != null) continue;
+            var t = new RectTween(rect, RectTween.Property.LocalScale, rect.localScale, 0);
+            t.isActive = false;
+            _slots[i] = t;
+        }
+        return this;
+    }
+
     public Tween Start(RectTransform rect, RectTween.Property property, Vector3 to, float seconds)
     {
         for (int i = 0; i < _slots.Length; i++)

@@ -32,6 +32,30 @@ public sealed class FlashAnimation : Component
     /// <summary>Makes a clip playable under its name (replacing one of the same name).</summary>
     public void AddClip(FlashClip clip) => _clips[clip.name] = clip;
 
+    /// <summary>Makes the layer images of every added clip now, hidden, so that a first play allocates nothing.</summary>
+    public void PrepareLayers()
+    {
+        foreach (var clip in _clips.Values)
+        {
+            _bound.EnsureCapacity(clip.layers.Count);
+            foreach (var layer in clip.layers)
+            {
+                if (!_layerImages.ContainsKey(layer.name)) LayerImage(layer.name).node.SetActive(false);
+                if (layer.texturePath != null) Resources.LoadTexture(layer.texturePath);
+            }
+        }
+    }
+
+    Image LayerImage(string name)
+    {
+        if (_layerImages.TryGetValue(name, out var image)) return image;
+        var n = new Node(name, node);
+        image = n.AddComponent<Image>();
+        image.raycastTarget = false;
+        _layerImages[name] = image;
+        return image;
+    }
+
     /// <summary>True when a clip of that name was added.</summary>
     public bool HasClip(string sequence) => _clips.ContainsKey(sequence);
 
@@ -78,13 +102,7 @@ public sealed class FlashAnimation : Component
         _bound.Clear();
         foreach (var layer in clip.layers)
         {
-            if (!_layerImages.TryGetValue(layer.name, out var image))
-            {
-                var n = new Node(layer.name, node);
-                image = n.AddComponent<Image>();
-                image.raycastTarget = false;
-                _layerImages[layer.name] = image;
-            }
+            var image = LayerImage(layer.name);
             image.node.SetActive(true);
             // Layer order is draw order.
             image.node.SetAsLastSibling();

@@ -22,6 +22,9 @@ public static class GameSetup
         SceneManager.Register(Game.INTROSCENENAME, IntroScene.Build);
         SceneManager.Register(Game.GAMESCENENAME, GameScene.Build);
         SceneManager.Register(Game.GAMESCENEHUDNAME, GameSceneHUD.Build);
+        // Scenes to look at, not to play: the browser and what it lists.
+        SceneManager.Register(ShowcaseScene.SCENENAME, ShowcaseScene.Build);
+        SceneManager.Register(RekUiFramework.UiShowcaseScene.SCENENAME, RekUiFramework.UiShowcaseScene.Build);
     }
 
     /// <summary>Resets the run-time state, reads the texts and loads <paramref name="sceneName"/> (the boot scene by default).</summary>

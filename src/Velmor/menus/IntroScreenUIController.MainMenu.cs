@@ -6,102 +6,30 @@ using Velmor.Services;
 
 namespace Velmor.Menus;
 
-// The main-menu screen: entering it, its header (picture, name, level bar, coins), the rate prompt and
-// the back key.
+// The main-menu screen is its own controller (MainMenuController); these are the names the views, the other
+// parts and the tests reach it by. The back key stays here: it acts on whichever screen or window is up.
 public sealed partial class IntroScreenUIController
 {
-    /// <summary>Shows the main menu with the header filled in.</summary>
-    public void ContinueToMainMenu()
-    {
-        s_enteredMainMenu = true;
-        DialogBox.HideLoadingScreen();
-        PlayerProfile.GetLocalPlayerProfileImage(SetHeaderPicture);
-        // The guest window, when the menu follows it, leaves first: one transition runs at a time.
-        if (GetWindow(UIWindows.GuestLoginWindow) is { IsActive: true }) HideWindow(UIWindows.GuestLoginWindow, () => ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared));
-        else ShowScreen(UIScreens.MainMenuScreen, OnMainMenuAppeared);
+    /// <summary>The main-menu screen with its header, the rate prompt and the quit question.</summary>
+    public readonly MainMenuController mainMenu;
 
-        foreach (var b in new[] { shareOnFacebookButton, achievementsButton, leaderboardButton, playOnlineRandomButton, playOnlinePrivateButton })
-            b?.node.SetActive(onlineBuild);
-
-        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = PlayerProfile.playerName;
-        if (mainMenuCoinsLabel != null) mainMenuCoinsLabel.text = PlayerProfile.totalCoins.ToString();
-        UpdateLevelBar();
-    }
-
-    void OnMainMenuAppeared()
-    {
-        canUseBackButton = true;
-        DataNoticeToast.Show();
-        After(RATEDELAY, Rate);
-    }
-
-    void SetHeaderPicture(Texture? picture)
-    {
-        if (picture != null && mainMenuProfileImage != null && !mainMenuProfileImage.isDestroyed) mainMenuProfileImage.texture = picture;
-    }
-
-    /// <summary>Tweens the header's level bar to the current experience and shows the level.</summary>
-    public void UpdateLevelBar() => Game.GetPlayerLevel((level, normalized, didLevelUp, _, _) =>
-    {
-        if (mainMenuLevelLabel != null) mainMenuLevelLabel.text = level.ToString();
-        TweenLevelBar(mainMenuProfileLevelSlider, normalized);
-        if (!didLevelUp) return;
-        foreach (var id in new[] { "completelevel2", "completelevel5", "completelevel10" })
-            PlayFabManager.instance?.IncrementAchievement(id, 1);
-    });
-
-    /// <summary>Half a second's wait, then one second to the new value (a tenth of a second when it drops), cubic ease-in.</summary>
-    public static void TweenLevelBar(Slider? bar, float to)
-    {
-        if (bar == null || bar.isDestroyed) return;
-        Tweens.Kill(bar);
-        float seconds = to < bar.value ? 0.1f : 1f;
-        Tweens.To(() => bar.value, v => { if (!bar.isDestroyed) bar.value = v; }, to, seconds)
-            .SetDelay(0.5f).SetEase(Ease.InCubic).SetTarget(bar);
-    }
-
-    void OnPlayerNameUpdated(string name)
-    {
-        if (mainMenuProfileNameLabel != null) mainMenuProfileNameLabel.text = name;
-    }
-
-    void OnPlayerPictureUpdated(Texture? picture) => SetHeaderPicture(picture);
-
-    void OnCoinsUpdated(int previous, int current)
-    {
-        var label = mainMenuCoinsLabel;
-        if (label == null || label.isDestroyed) return;
-        Tweens.Kill(label);
-        Tweens.Value(previous, current, 1f, v => { if (!label.isDestroyed) label.text = ((int)v).ToString(); })
-            .SetDelay(0.1f).SetEase(Ease.OutCubic).SetTarget(label);
-        if (previous == current || chipsAnimation == null || Tweens.IsTweening(chipsAnimation)) return;
-        // A coin that swells on a gain and shrinks on a loss.
-        chipsAnimation.TweenScale(current > previous ? 1.3f : 0.75f, 0.18f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
-    }
-
-    // ---------------------------------------------------------------- rate prompt
-
-    /// <summary>Every fifth launch, once per run, asks the player to rate the game.</summary>
-    public void Rate()
-    {
-        if (!RatePrompt.ShouldAsk(PlayerPreference.launchCount, IsAnyWindowOpen(), Game.isConnectedToInternet, PlayerPreference.didRate, Game.didShowRateUsDialog))
-            return;
-        Game.didShowRateUsDialog = true;
-        DialogBox.Show(GameSkinData.currentGameData.gameTitle, Game.GetLocTxt(LKeys.RATEUSREQUEST), Game.GetLocTxt(LKeys.RATENOW), Game.GetLocTxt(LKeys.LATER),
-            (rate, _) =>
-            {
-                PlayFabManager.instance?.LogEvent(GameEvents.RateUs, new EventBody("RateUs", rate ? "True" : "False"));
-                if (rate) RateNow();
-            });
-    }
-
-    void RateNow()
-    {
-        if (!CheckIfConnectedToInternet(true)) return;
-        PlayerPreference.didRate = true;
-        WebLink.Open(StoreLinks.AppPage(GameSkinData.currentGameData));
-        PlayFabManager.instance?.IncrementAchievement("rateus", 1);
-    }
+    public Text? mainMenuProfileNameLabel { get => mainMenu.mainMenuProfileNameLabel; set => mainMenu.mainMenuProfileNameLabel = value; }
+    public Text? mainMenuCoinsLabel { get => mainMenu.mainMenuCoinsLabel; set => mainMenu.mainMenuCoinsLabel = value; }
+    public Text? mainMenuLevelLabel { get => mainMenu.mainMenuLevelLabel; set => mainMenu.mainMenuLevelLabel = value; }
+    public Image? mainMenuProfileImage { get => mainMenu.mainMenuProfileImage; set => mainMenu.mainMenuProfileImage = value; }
+    public Slider? mainMenuProfileLevelSlider { get => mainMenu.mainMenuProfileLevelSlider; set => mainMenu.mainMenuProfileLevelSlider = value; }
+    public RectTransform? chipsAnimation { get => mainMenu.chipsAnimation; set => mainMenu.chipsAnimation = value; }
+    public UIButton? shareOnFacebookButton { get => mainMenu.shareOnFacebookButton; set => mainMenu.shareOnFacebookButton = value; }
+    public UIButton? achievementsButton { get => mainMenu.achievementsButton; set => mainMenu.achievementsButton = value; }
+    public UIButton? leaderboardButton { get => mainMenu.leaderboardButton; set => mainMenu.leaderboardButton = value; }
+    public UIButton? playOnlineRandomButton { get => mainMenu.playOnlineRandomButton; set => mainMenu.playOnlineRandomButton = value; }
+    public UIButton? playOnlinePrivateButton { get => mainMenu.playOnlinePrivateButton; set => mainMenu.playOnlinePrivateButton = value; }
+    public UIButton? loginWithFacebookButton { get => mainMenu.loginWithFacebookButton; set => mainMenu.loginWithFacebookButton = value; }
+    public void ContinueToMainMenu() => mainMenu.ContinueToMainMenu();
+    public void UpdateLevelBar() => mainMenu.UpdateLevelBar();
+    public static void TweenLevelBar(Slider? bar, float to) => MainMenuController.TweenLevelBar(bar, to);
+    public void Rate() => mainMenu.Rate();
+    internal void SetHeaderPicture(Texture? picture) => mainMenu.SetHeaderPicture(picture);
 
     // ---------------------------------------------------------------- back key
 
@@ -120,7 +48,7 @@ public sealed partial class IntroScreenUIController
             {
                 if (Game.showingTutorial) HideTutorialScreen();
                 HideAllWindows(false);
-                if (Game.showTutFromSettings) EndTutorialFromSettings();
+                if (Game.showTutFromSettings) gameStart.EndTutorialFromSettings();
             }
             else ShowScreen(screen - 1);
             return;
@@ -129,13 +57,7 @@ public sealed partial class IntroScreenUIController
         {
             if (GetWindow(UIWindows.CardsCountSelectorWindow) is { IsActive: true }) CloseSelectCardsWindow();
             else if (IsAnyWindowOpen()) HideAllWindows(false);
-            else AskToQuit();
+            else mainMenu.AskToQuit();
         }
-    }
-
-    void AskToQuit()
-    {
-        After(EXITADDELAY, () => onExitAdRequested?.Invoke());
-        DialogBox.Show(LKeys.QUIT, LKeys.QUITCONFIRMATION, LKeys.QUIT, LKeys.CANCEL, (quit, _) => { if (quit) Application.Quit(); }, skipCallbackDelay: true);
     }
 }

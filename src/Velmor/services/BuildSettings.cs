@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Velmor.Engine;
+using Velmor.Engine.Platform;
 
 namespace Velmor.Services;
 
@@ -39,7 +40,7 @@ public sealed class BuildSettings
         var settings = new BuildSettings();
         try
         {
-            if (File.Exists(path)) settings = JsonSerializer.Deserialize<BuildSettings>(File.ReadAllText(path)) ?? settings;
+            if (File.Exists(path)) settings = JsonSerializer.Deserialize<BuildSettings>(File.ReadAllText(path), JsonFormats.dataFiles) ?? settings;
             else Log.Warning($"build settings '{path}' are missing; encrypted ids and server settings stay empty");
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException)

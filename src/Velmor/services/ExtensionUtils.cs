@@ -21,6 +21,8 @@ public static class ExtensionUtils
     public static void Seed(int seed) => SharedRandom.Seed(seed);
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, unless the owner is destroyed or deactivated first. Nothing happens without an owner.</summary>
+    /// <remarks>Retired: a delay is <c>await Delay.Seconds(s, token)</c> bound to the owner's token, or a step that recurs
+    /// <see cref="RepeatedStep{T}"/>/<see cref="Scheduler"/> with a cached delegate. Its last caller is the sound manager's repeat.</remarks>
     public static void InvokeDelayed(Component? owner, Action? callback, float delay)
     {
         if (owner == null) return;

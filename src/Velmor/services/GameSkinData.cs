@@ -22,13 +22,7 @@ public static class GameSkinData
 
     static GameSkins? s_skin { get => S.skin; set => S.skin = value; }
 
-    static readonly JsonSerializerOptions s_json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    static JsonSerializerOptions s_json => JsonFormats.dataFiles;
 
     /// <summary>The skin configuration, loaded on first use.</summary>
     public static GameSkins gameSkin => s_skin ??= Load(Resources.PathOf("Skins"));

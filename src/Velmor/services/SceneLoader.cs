@@ -1,3 +1,4 @@
+using RekUiFramework;
 using Velmor.Engine;
 
 namespace Velmor.Services;
@@ -9,5 +10,16 @@ public sealed class SceneLoader : Component
     public float loadDelay = 1f;
     public string sceneToLoad = Game.INTROSCENENAME;
 
-    protected override void Start() => ExtensionUtils.InvokeDelayed(this, () => SceneManager.LoadScene(sceneToLoad), loadDelay);
+    // A loader switched off or destroyed before its time loads nothing.
+    readonly PendingSteps _steps = new();
+
+    protected override void Start() => LoadLater(_steps.token);
+
+    async void LoadLater(CancellationToken token)
+    {
+        await Delay.Seconds(loadDelay, token);
+        SceneManager.LoadScene(sceneToLoad);
+    }
+
+    protected override void OnDisable() => _steps.CancelAll();
 }

@@ -25,9 +25,6 @@ public abstract class UIStyle<TEntry> : UIStyle where TEntry : class, new()
     /// <summary>One entry per skin index; a new asset has one.</summary>
     public TEntry[] styles = { new() };
 
-    [JsonIgnore]
-    public TEntry[] allStyles { get => styles; set => styles = value ?? Array.Empty<TEntry>(); }
-
     /// <summary>The entry of the current skin, or none when the array is shorter (the widget keeps its own look).</summary>
     [JsonIgnore]
     public TEntry? currentStyle

@@ -22,6 +22,8 @@ public static class BuildPileEffects
         animation.AddClip(RightCard(pileSize));
         animation.AddClip(Velmor(pileSize));
         animation.AddClip(Complete(pileSize));
+        // Made with the table, not at the first effect of a game.
+        animation.PrepareLayers();
     }
 
     static FlashClip WrongCard(Vector2 pile)

@@ -83,17 +83,19 @@ public sealed partial class UICard : IBeginDragHandler, IDragHandler, IEndDragHa
 
     void OnForceReturned(UICard _) => ToggleInteractive(false);
 
+    Player.OnTimerTick? _onTimerTick;
+
     void ListenToTimer()
     {
         StopListeningToTimer();
         if (localPlayer == null) return;
-        localPlayer.onTimerTickEvent += OnTimerTick;
+        localPlayer.onTimerTickEvent += _onTimerTick ??= OnTimerTick;
         _listensToTimer = true;
     }
 
     void StopListeningToTimer()
     {
-        if (_listensToTimer && localPlayer != null) localPlayer.onTimerTickEvent -= OnTimerTick;
+        if (_listensToTimer && localPlayer != null) localPlayer.onTimerTickEvent -= _onTimerTick;
         _listensToTimer = false;
     }
 }

@@ -35,6 +35,8 @@ public sealed partial class UICard : Component, ICardView
     public RectTransform? myParentRect;
 
     bool _listensToWildRank;
+    // Kept, so that binding and unbinding a wild card allocates no delegate.
+    Card.OnVelmorCardRankUpdate? _onWildRank;
 
     /// <summary>Binds a model card: pictures, source, rest scale; clears flip and drag state.</summary>
     public UICard SetupCard(Card newCard, CardDragSourceType sourceType)
@@ -44,7 +46,7 @@ public sealed partial class UICard : Component, ICardView
         card = newCard;
         if (newCard.isVelmorCard)
         {
-            newCard.onVelmorCardRankUpdatePileEvent += onVelmorCardRankUpdatePile;
+            newCard.onVelmorCardRankUpdatePileEvent += _onWildRank ??= onVelmorCardRankUpdatePile;
             _listensToWildRank = true;
         }
         newCard.UpdateCard(sourceType, newCard.discardPileIndex, newCard.handPileIndex);
@@ -86,7 +88,7 @@ public sealed partial class UICard : Component, ICardView
 
     void StopListeningToWildRank()
     {
-        if (_listensToWildRank && card != null) card.onVelmorCardRankUpdatePileEvent -= onVelmorCardRankUpdatePile;
+        if (_listensToWildRank && card != null) card.onVelmorCardRankUpdatePileEvent -= _onWildRank;
         _listensToWildRank = false;
     }
 
@@ -105,9 +107,35 @@ public sealed partial class UICard : Component, ICardView
         _flipTweens.Start(myRect, RectTween.Property.LocalScale, new Vector3(0, y + 0.1f, 1), CARDFLIPTIME).SetEase(Ease.Linear).OnComplete(_flipSecondHalf ??= FlipSecondHalf);
     }
 
-    Action? _flipSecondHalf, _endFlip, _flipWidening;
+    Action? _flipSecondHalf, _endFlip, _flipWidening, _flipCard;
+
+    /// <summary><see cref="FlipCard"/> as one delegate kept by the view, to chain after a tween without allocating.</summary>
+    public Action flipCard => _flipCard ??= FlipCard;
     // A view flies, flips and scales all game long: its tweens are reused, one set of slots a purpose.
-    readonly RectTweenSlots _flipTweens = new(), _moveTweens = new(), _scaleTweens = new();
+    readonly RectTweenSlots _flipTweens = new(4), _moveTweens = new(3), _scaleTweens = new(3);
+
+    // A view's callbacks are made with it: views are made with the table, and a callback first made in
+    // play would allocate there.
+    public UICard()
+    {
+        _flipSecondHalf = FlipSecondHalf;
+        _endFlip = EndFlip;
+        _flipWidening = FlipWidening;
+        _flipCard = FlipCard;
+        _onMoveComplete = EndMove;
+        _onWildRank = onVelmorCardRankUpdatePile;
+        _onTimerTick = OnTimerTick;
+        _onReturned = OnReturned;
+        _onForceReturned = OnForceReturned;
+    }
+
+    /// <summary>Makes the view's tweens when the view is made, so that its first flights in play allocate nothing.</summary>
+    public void PrewarmTweens()
+    {
+        _flipTweens.Prewarm(myRect);
+        _moveTweens.Prewarm(myRect);
+        _scaleTweens.Prewarm(myRect);
+    }
 
     void FlipSecondHalf()
     {
@@ -224,9 +252,6 @@ public sealed partial class UICard : Component, ICardView
 
     public bool isOutlined => cardOutlineImage.activeSelf;
 
-    public void SetVisible(bool show) => node.SetActive(show);
-    public void SetAsFirst() => node.SetAsFirstSibling();
-    public void SetAsLast() => node.SetAsLastSibling();
     public void SetSiblingIndex(int index) => node.SetSiblingIndex(index);
 
     protected override void OnDisable()

@@ -46,7 +46,7 @@ public static class UICardFactory
             c.cardRankSmallImage = small;
             c.cardOutlineImage = outline;
             c.canvasGroup = group;
-        });
+        }).PrewarmTweens();
         return root;
     }
 

@@ -1,207 +1,31 @@
-using System.Collections;
-using System.Numerics;
+using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Services;
 
 namespace Velmor.TableUi;
 
-// The hand: dealing, laying the hand out again, the opponents' dummy backs, stray views, and the
-// interactivity switches the tutorial uses.
+// The hand is its own class (SeatHand); these are the names the seat's other parts, the layout, the
+// tutorial and the tests reach it by.
 public sealed partial class UIPlayer
 {
     /// <summary>Seconds one dealt card takes per slot position: slot j arrives after (j + 1) × this.</summary>
-    public const float HANDDEALTIME = 0.2f;
+    public const float HANDDEALTIME = SeatHand.HANDDEALTIME;
     /// <summary>Seconds between two cards of a hand layout during the tutorial.</summary>
-    public const float TUTORIALREARRANGEDELAY = 0.01f;
+    public const float TUTORIALREARRANGEDELAY = SeatHand.TUTORIALREARRANGEDELAY;
     /// <summary>Scale a dummy back starts from when it flies in from the deck.</summary>
-    public const float DUMMYDEALSTARTSCALE = 5f;
+    public const float DUMMYDEALSTARTSCALE = SeatHand.DUMMYDEALSTARTSCALE;
 
-    void OnCardsAddedToHand(List<Card> cards)
-    {
-        if (_player == null) return;
-        if (!_player.isLocalPlayer)
-        {
-            UpdateOpponentDummyHandCards(cards.Count, true);
-            UpdateDebugHandText();
-            return;
-        }
-        if (cards.Count + handCards.Count > HANDSLOTS) return;
+    /// <summary>The hand: deal, layout, dummy backs, stray views, interactivity switches.</summary>
+    public readonly SeatHand hand;
 
-        var from = deckArea ?? handCardsParent!;
-        foreach (var card in cards)
-        {
-            var view = SpawnCard(from);
-            view.node.SetActive(true);
-            SetScale(view, LOCALPLAYERCARDSCALE);
-            view.SetupCard(card, CardDragSourceType.Hand);
-            if (!Game.saveLoadedGame)
-            {
-                view.QuickFlip();
-                view.FlipCard();
-            }
-            handCards.Add(view);
-            view.ToggleInteractive(false);
-        }
-        for (int j = 0; j < handCards.Count && j < handCardsRects.Length; j++)
-        {
-            handCards[j].SetParentAndUpdatePosition(handCardsRects[j], Vector2.Zero, true, Timed((j + 1) * HANDDEALTIME), false, Ease.OutExpo,
-                _onHandCardDealt ??= OnHandCardDealt);
-        }
-        UpdateDebugHandText();
-    }
-
-    // Cached so a deal hands every flight the same callback instead of a new delegate each.
-    Action<UICard>? _onHandCardDealt;
-
-    void OnHandCardDealt(UICard view) => view.ToggleInteractive(handPlayable);
-
-    /// <summary>Lays the hand views into their slots one after another; after a build-pile play the seat's views become interactive again.</summary>
-    public IEnumerator ReArrangeHandCards(DropCellType dropCellType, bool forceRefresh)
-    {
-        ToggleAllCardsInteractive(false);
-        int n = handCards.Count;
-        if (n == HANDSLOTS && !forceRefresh) yield return null;
-        n = Math.Min(n, HANDSLOTS);
-        for (int i = 0; i < n; i++)
-        {
-            if (i < handCards.Count && i < handCardsRects.Length)
-            {
-                var view = handCards[i];
-                view.card?.UpdateCard(CardDragSourceType.Hand, -1, -1);
-                view.ToggleInteractive(false);
-                view.SetParentAndUpdatePosition(handCardsRects[i], Vector2.Zero, true, Timed(0.2f), false, Ease.OutBounce);
-            }
-            float wait = Timed(Game.showingTutorial ? TUTORIALREARRANGEDELAY : reArrageCardWaitDelay);
-            if (wait > 0) yield return LayoutWait(wait);
-        }
-        if (dropCellType == DropCellType.BuildPile) ToggleAllCardsInteractive(true);
-    }
-
-    // The layout's wait between two cards is nearly always the same length: one object kept for it.
-    WaitForSeconds? _layoutWait;
-
-    WaitForSeconds LayoutWait(float seconds)
-    {
-        if (_layoutWait == null || _layoutWait.seconds != seconds) _layoutWait = new WaitForSeconds(seconds);
-        return _layoutWait;
-    }
-
-    void StartHandLayout(DropCellType dropCellType, bool forceRefresh)
-    {
-        if (isActiveAndEnabled) StartCoroutine(ReArrangeHandCards(dropCellType, forceRefresh));
-    }
-
-    // ---- opponents' dummy backs ----
-
-    /// <summary>Shows the opponent's hand as backs: at once, or with the last <paramref name="cardsCount"/> slots flying in from the deck.</summary>
-    public void UpdateOpponentDummyHandCards(int cardsCount, bool showAnimation)
-    {
-        if (!showAnimation)
-        {
-            for (int k = 0; k < handCardsRects.Length; k++)
-            {
-                Tweens.Kill(handCardsRects[k]);
-                RestoreDummyPose(k);
-                handCardsRects[k].node.SetActive(k < cardsCount);
-            }
-            return;
-        }
-        if (cardsCount < 1) return;
-        for (int k = Math.Max(0, HANDSLOTS - cardsCount); k < HANDSLOTS && k < handCardsRects.Length; k++)
-            if (isActiveAndEnabled) DealDummyCard(k, Timed((k + 1) * HANDDEALTIME));
-    }
-
-    // Three tweens and nothing after them: a plain call, not a routine, so a deal allocates no routine.
-    void DealDummyCard(int k, float seconds)
-    {
-        var slot = handCardsRects[k];
-        slot.node.SetActive(true);
-        Tweens.Kill(slot);
-        // The rest pose is the one laid out for the slot: a pose read mid-flight would stick.
-        var (restPosition, restAngles, restScale) = _dummyRestPoses[k];
-        if (deckArea is { } deck) slot.position = deck.position;
-        slot.localEulerAngles = new Vector3(0, 0, 0);
-        slot.localScale = new Vector3(DUMMYDEALSTARTSCALE, DUMMYDEALSTARTSCALE, 1);
-        var tweens = k < _dummyTweens.Length ? _dummyTweens[k] : new RectTweenSlots();
-        tweens.Start(slot, RectTween.Property.AnchoredPosition, new Vector3(restPosition, 0), seconds).SetEase(Ease.OutCirc);
-        tweens.Start(slot, RectTween.Property.LocalEulerAngles, new Vector3(restAngles.X, restAngles.Y, 0), seconds).SetEase(Ease.Linear);
-        tweens.Start(slot, RectTween.Property.LocalScale, restScale, seconds).SetEase(Ease.Linear);
-    }
-
-    // Each dummy slot's three deal tweens, twice over: a deal kills the slot's last ones, which leave the
-    // runner only at the end of the frame.
-    RectTweenSlots[] _dummyTweens = Array.Empty<RectTweenSlots>();
-
-    // Rest poses of the dummy slots, recorded when the seat is built.
-    (Vector2 position, Vector3 angles, Vector3 scale)[] _dummyRestPoses = Array.Empty<(Vector2, Vector3, Vector3)>();
-
-    internal void RecordDummyRestPoses()
-    {
-        _dummyRestPoses = handCardsRects.Select(r => (r.anchoredPosition, r.localEulerAngles, r.localScale)).ToArray();
-        _dummyTweens = handCardsRects.Select(_ => new RectTweenSlots(6)).ToArray();
-    }
-
-    void RestoreDummyPose(int k)
-    {
-        if (k >= _dummyRestPoses.Length) return;
-        var slot = handCardsRects[k];
-        (slot.anchoredPosition, slot.localEulerAngles, slot.localScale) = _dummyRestPoses[k];
-    }
-
-    // ---- stray views ----
-
-    /// <summary>Local seat: returns views to the pool that no longer stand for a card of the model's hand or discard piles.</summary>
-    public void DestroyUnlinkedCards()
-    {
-        if (_player?.hand == null) return;
-        foreach (var slot in handCardsRects)
-        {
-            foreach (var view in CardViewsUnder(slot))
-            {
-                if (!handCards.Contains(view)) DespawnCard(view);
-                else if (!_player.hand.Any(c => c.uniqueID == view.card?.uniqueID))
-                {
-                    DespawnCard(view);
-                    handCards.Remove(view);
-                }
-            }
-        }
-        if (discardPile.Count == 0) return;
-        for (int p = 0; p < discardPileRects.Length; p++)
-        {
-            var modelPile = _player.GetDiscardPile(p);
-            foreach (var view in CardViewsUnder(discardPileRects[p]))
-            {
-                if (modelPile != null && view.card != null && modelPile.Contains(view.card)) continue;
-                DespawnCard(view);
-                // A returned view may be handed out again elsewhere; it must not stay listed here.
-                discardPile.Remove(view);
-            }
-        }
-    }
-
-    static List<UICard> CardViewsUnder(RectTransform area)
-    {
-        var views = new List<UICard>();
-        foreach (var child in area.node.children)
-            if (child.activeSelf && child.GetComponent<UICard>() is { } view) views.Add(view);
-        return views;
-    }
-
-    // ---- interactivity switches (tutorial) ----
-
-    public UIPlayer DisableHand()
-    {
-        foreach (var v in handCards) v.ToggleInteractive(false);
-        return this;
-    }
-
-    public UIPlayer EnableHand()
-    {
-        foreach (var v in handCards) v.ToggleInteractive(true);
-        return this;
-    }
-
-    /// <summary>First hand view whose card has <paramref name="rank"/> (a wild card in hand has 0), or none.</summary>
-    public UICard? FindHandCardByRank(int rank) => handCards.FirstOrDefault(v => v.card?.rank == rank);
+    void OnCardsAddedToHand(List<Card> cards) => hand.OnCardsAddedToHand(cards);
+    public void ReArrangeHandCards(DropCellType dropCellType, bool forceRefresh) => hand.ReArrangeHandCards(dropCellType, forceRefresh);
+    void StartHandLayout(DropCellType dropCellType, bool forceRefresh) => hand.StartHandLayout(dropCellType, forceRefresh);
+    void StopSeatSteps() => hand.StopSeatSteps();
+    public void UpdateOpponentDummyHandCards(int cardsCount, bool showAnimation) => hand.UpdateOpponentDummyHandCards(cardsCount, showAnimation);
+    internal void RecordDummyRestPoses() => hand.RecordDummyRestPoses();
+    public void DestroyUnlinkedCards() => hand.DestroyUnlinkedCards();
+    public UIPlayer DisableHand() => hand.DisableHand();
+    public UIPlayer EnableHand() => hand.EnableHand();
+    public UICard? FindHandCardByRank(int rank) => hand.FindHandCardByRank(rank);
 }

@@ -54,7 +54,7 @@ public sealed partial class UIPlayer
         if (source == CardDragSourceType.Hand) StartHandLayout(cellType, false);
         else if (source == CardDragSourceType.StockPile) TweenStockPileCardsCountLabel();
 
-        TutorialOnLocalDrop(cellType, card);
+        tutorial.OnLocalDrop(cellType, card);
     }
 
     // Online: the timer ran out and the model discarded a hand card for the player.

@@ -16,7 +16,7 @@ public sealed partial class UIPlayer
         if (isComputerPlayedLocalSeat) { ShowOwnComputerDiscard(card, dropCellID); return; }
         if (_player.isLocalPlayer) return;
         ShowOpponentDiscard(card, dropCellID);
-        TutorialOnOpponentDiscard();
+        tutorial.OnOpponentDiscard();
     }
 
     /// <summary>A face-down view flies from the hand to discard pile <paramref name="pileIndex"/>, growing and flipping up on arrival.</summary>
@@ -30,7 +30,7 @@ public sealed partial class UIPlayer
         view.ToggleInteractive(false);
         if (!loading) view.QuickFlip();
         view.SetParentAndUpdatePosition(discardPileRects[pileIndex], Vector2.Zero, true, Timed(0.5f), false, Ease.OutCirc);
-        if (!loading) view.TweenScale(OPPONENTPLAYERDISCARDPILECARDSCALE, 0.5f, view.FlipCard);
+        if (!loading) view.TweenScale(OPPONENTPLAYERDISCARDPILECARDSCALE, 0.5f, view.flipCard);
         UpdateOpponentDummyHandCards(_player?.handCardsCount ?? 0, false);
         discardPile.Add(view);
     }

@@ -31,7 +31,7 @@ public sealed partial class UIPlayer
         var view = SpawnCard(discardPileRects[pile]);
         SetScale(view, LOCALPLAYERCARDSCALE);
         view.SetupCard(card, CardDragSourceType.DiscardPile);
-        view.ToggleInteractive(handPlayable);
+        view.ToggleInteractive(turn.handPlayable);
         FlipIn(view);
         discardPile.Add(view);
     }

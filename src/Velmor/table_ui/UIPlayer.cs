@@ -1,4 +1,5 @@
 using System.Numerics;
+using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 using Velmor.Services;
@@ -10,8 +11,9 @@ namespace Velmor.TableUi;
 /// piles and a chat bubble. It is bound to one model <see cref="Player"/> and turns that player's
 /// notifications into movements of pooled card views. The local seat shows real, draggable hand cards;
 /// an opponent seat shows dummy backs for its hand and creates views for the cards it plays.
-/// The work is split by subject: UIPlayer.Profile, .Hand, .Stock, .Opponent, .LocalDrop, .Turn, .SavedGame,
-/// .Autoplay and .Tutorial; the elements are built by <see cref="UIPlayerLayout"/>.
+/// The work is split by subject: UIPlayer.Profile, .Opponent, .LocalDrop, .SavedGame and .Autoplay; the
+/// hand is <see cref="SeatHand"/>, the stock pile <see cref="SeatStock"/>, the turn's marker, countdown and banner <see cref="SeatTurn"/>,
+/// the tutorial's director <see cref="SeatTutorial"/>; the elements are built by <see cref="UIPlayerLayout"/>.
 /// </summary>
 public sealed partial class UIPlayer : Component, IUIPlayer
 {
@@ -61,8 +63,23 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     /// <summary>Seconds between two cards when the hand is laid out again.</summary>
     public float reArrageCardWaitDelay = 0.03f;
 
-    // Pending steps of this seat view (chat bubble hide, dummy deals), cancelled on unbinding.
-    CancellationTokenSource _chatHideCancel = new();
+    // The chat bubble's hide, replaced by every phrase and cancelled on unbinding.
+    readonly PendingSteps _chatHide = new();
+
+    /// <summary>The turn as this seat shows it: marker, countdown, banner.</summary>
+    public readonly SeatTurn turn;
+    /// <summary>The tutorial walkthrough, directed from the local seat.</summary>
+    public readonly SeatTutorial tutorial;
+
+    public UIPlayer()
+    {
+        turn = new SeatTurn(this);
+        tutorial = new SeatTutorial(this);
+        stock = new SeatStock(this);
+        hand = new SeatHand(this);
+        // The seat's callbacks are made with it (with the table), not at their first use in play.
+        _onValidDrop = OnValidDrop;
+    }
 
     public Player? player => _player;
     public int id => _player?.id ?? -1;
@@ -73,6 +90,8 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     protected override void Awake()
     {
         if (playerRoot == null) UIPlayerLayout.Build(this);
+        stock.PrewarmTweens();
+        ReserveCardRoom();
         timerImage?.node.SetActive(false);
         turnTimer?.SetActive(false);
         chatBubble?.SetActive(false);
@@ -81,6 +100,13 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     }
 
     protected override void OnDestroy() => RemoveListeners();
+
+    // What were routines of this component stop with it, as routines would.
+    protected override void OnDisable()
+    {
+        StopSeatSteps();
+        tutorial.Stop();
+    }
 
     /// <summary>Binds <paramref name="p"/> to this seat, replacing any earlier binding.</summary>
     public void PreparePlayer(Player p, int seatID, bool createProfile)
@@ -93,7 +119,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         }
         _player = p;
         _seatID = seatID;
-        _turnShown = false;
+        turn.Bind(p);
         ForgetReturnedViews();
         p.onCardsAddedToHandEvent += OnCardsAddedToHand;
         p.onCardsAddedToStockPileEvent += OnCardsAddedToStockPile;
@@ -123,6 +149,21 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         if (createProfile) ShowProfile();
     }
 
+    /// <summary>Discard-pile views a seat keeps room for from the start; more only grow the list.</summary>
+    const int DISCARDROOM = 96;
+
+    // The seat's lists and card places get their room when it is built: growing them in play would allocate there.
+    void ReserveCardRoom()
+    {
+        handCards.EnsureCapacity(HANDSLOTS * 2);
+        discardPile.EnsureCapacity(DISCARDROOM);
+        foreach (var slot in handCardsRects) slot.node.ReserveChildren(4);
+        foreach (var pile in discardPileRects) pile.node.ReserveChildren(DISCARDROOM / 2);
+        stockPileTopCardParent?.node.ReserveChildren(STOCKDEALFLIGHTS + 4);
+        handCardsParent?.node.ReserveChildren(HANDSLOTS + 8);
+        hand._viewsUnder.EnsureCapacity(DISCARDROOM / 2);
+    }
+
     // A new table empties the pool before binding: views handed back must not stay listed as this seat's.
     void ForgetReturnedViews()
     {
@@ -137,10 +178,11 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     /// <summary>Unsubscribes from everything, stops the seat's pending steps and unbinds the player.</summary>
     public void RemoveListeners()
     {
-        UIDropCell.onValidDropEvent -= OnValidDrop;
-        _chatHideCancel.Cancel();
-        _chatHideCancel = new CancellationTokenSource();
-        StopAllCoroutines();
+        if (_onValidDrop != null) UIDropCell.onValidDropEvent -= _onValidDrop;
+        _chatHide.CancelAll();
+        StopSeatSteps();
+        tutorial.Stop();
+        turn.StopListeningToTimer();
         var p = _player;
         if (p == null) return;
         p.onCardsAddedToHandEvent -= OnCardsAddedToHand;
@@ -152,9 +194,43 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         p.onCardsAddedToNetworkPlayersStockPileEvent -= OnCardsAddedToNetworkPlayersStockPile;
         p.onOnlineGameForceDiscardEvent -= OnOnlineGameForceDiscard;
         p.onUndoEvent -= OnUndo;
-        p.onTimerTickEvent -= OnTimerTick;
         _player = null;
     }
+
+    // ---- turn begin and end ----
+
+    // Cached: the local seat hears the drop cells only during its turns, and a turn should allocate nothing.
+    LocalDrops.OnValidDrop? _onValidDrop;
+
+    void OnMyTurnBegin()
+    {
+        var p = _player;
+        if (p == null) return;
+        // A computer-played local seat takes no drops: its cards move by the computer's plays alone.
+        bool localHuman = p.isLocalPlayer && !p.isAI;
+        if (localHuman)
+        {
+            _onValidDrop ??= OnValidDrop;
+            UIDropCell.onValidDropEvent -= _onValidDrop;
+            UIDropCell.onValidDropEvent += _onValidDrop;
+        }
+        turn.Begin(p, localHuman);
+        if (localHuman)
+        {
+            if (p.isMyTurn) ToggleAllCardsInteractive(true);
+            tutorial.OnTurnBegin();
+        }
+    }
+
+    void OnMyTurnEnd()
+    {
+        if (_onValidDrop != null) UIDropCell.onValidDropEvent -= _onValidDrop;
+        turn.End();
+        ToggleAllCardsInteractive(false);
+        if (_player is { isLocalPlayer: true }) DestroyUnlinkedCards();
+        StartHandLayout(DropCellType.DiscardPile, false);
+    }
+
 
     public void SetName(string name)
     {
@@ -164,7 +240,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     /// <summary>Count label = the model's stock count.</summary>
     public void UpdateStockPileCardsCountText()
     {
-        if (stockPileCountLabel != null) stockPileCountLabel.text = (_player?.stockPileCardsCount ?? 0).ToString();
+        if (stockPileCountLabel != null) stockPileCountLabel.text = UIVelmorGame.CountText(_player?.stockPileCardsCount ?? 0);
     }
 
     /// <summary>Shows a received chat phrase for 2 s after the latest one; seats without a bubble ignore it.</summary>
@@ -173,9 +249,8 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         if (chatBubble == null) return;
         if (chatBubbleText != null) chatBubbleText.text = message;
         chatBubble.SetActive(true);
-        _chatHideCancel.Cancel();
-        _chatHideCancel = new CancellationTokenSource();
-        HideChatBubbleLater(_chatHideCancel.Token);
+        _chatHide.CancelAll();
+        HideChatBubbleLater(_chatHide.token);
     }
 
     async void HideChatBubbleLater(CancellationToken token)
@@ -187,18 +262,18 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     // ---- shared helpers ----
 
     /// <summary>A duration of this seat's animations: none while a saved or resynchronised game is laid out.</summary>
-    static float Timed(float seconds) => Game.saveLoadedGame ? 0f : seconds;
+    internal static float Timed(float seconds) => Game.saveLoadedGame ? 0f : seconds;
 
-    static UICard SpawnCard(RectTransform parent) =>
+    internal static UICard SpawnCard(RectTransform parent) =>
         (UICardPool.instance ?? throw new InvalidOperationException("no card view pool in the scene")).Spawn(parent, Vector2.Zero);
 
-    static void DespawnCard(UICard view) => UICardPool.instance?.Despawn(view);
+    internal static void DespawnCard(UICard view) => UICardPool.instance?.Despawn(view);
 
-    static void SetScale(UICard view, float scale) => view.myRect.localScale = new Vector3(scale, scale, 1);
+    internal static void SetScale(UICard view, float scale) => view.myRect.localScale = new Vector3(scale, scale, 1);
 
     static UIVelmorGame? table => UIVelmorGame.instance;
 
-    static RectTransform? deckArea => VelmorGameManager.instance?.uiVelmorGame?.deckParent ?? table?.deckParent;
+    internal static RectTransform? deckArea => VelmorGameManager.instance?.uiVelmorGame?.deckParent ?? table?.deckParent;
 
     static UICard? FindByUniqueID(List<UICard> views, Card card)
     {
@@ -207,7 +282,7 @@ public sealed partial class UIPlayer : Component, IUIPlayer
     }
 
     /// <summary>Makes every view of this seat (hand, discard piles, stock) interactive or not.</summary>
-    void ToggleAllCardsInteractive(bool canInteract)
+    internal void ToggleAllCardsInteractive(bool canInteract)
     {
         foreach (var v in handCards) v.ToggleInteractive(canInteract);
         foreach (var v in discardPile) v.ToggleInteractive(canInteract);
@@ -220,13 +295,13 @@ public sealed partial class UIPlayer : Component, IUIPlayer
         UpdateDebugStockText();
     }
 
-    void UpdateDebugHandText()
+    internal void UpdateDebugHandText()
     {
         if (!Game.showDebugUI || debugHandCardsText == null || _player?.hand == null) return;
         debugHandCardsText.text = string.Concat(_player.hand.Select(c => $" {c.rank},"));
     }
 
-    void UpdateDebugStockText()
+    internal void UpdateDebugStockText()
     {
         if (!Game.showDebugUI || debugStockCardsText == null || _player?.stockPile == null) return;
         debugStockCardsText.text = string.Concat(_player.stockPile.Select(c => $"{c.rank}, "));

@@ -102,7 +102,7 @@ public sealed partial class UIVelmorGame
         if (slot.waiting)
         {
             // A second request for the same pile while one waits: rare, so it may allocate.
-            Scheduler.Schedule(() => PlayBuildDeckAnimationNow(key, buildPileIndex, loop), delay, _lifetime.Token);
+            PlayBuildDeckAnimationLater(key, buildPileIndex, delay, loop);
             return;
         }
         slot.key = key;
@@ -110,6 +110,12 @@ public sealed partial class UIVelmorGame
         slot.waiting = true;
         slot.step ??= () => PlayDelayedAnimation(buildPileIndex);
         Scheduler.Schedule(slot.step, delay, _lifetime.Token);
+    }
+
+    async void PlayBuildDeckAnimationLater(string key, int buildPileIndex, float delay, bool loop)
+    {
+        await Delay.Seconds(delay, _lifetime.Token);
+        PlayBuildDeckAnimationNow(key, buildPileIndex, loop);
     }
 
     // A delayed effect waits in its pile's slot with a cached step, so that a computer's play allocates nothing.

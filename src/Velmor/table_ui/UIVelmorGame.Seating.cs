@@ -57,13 +57,6 @@ public sealed partial class UIVelmorGame
 
     public ISeatView? localUIPlayer => Game.isOnlineGame ? networkLocalPlayer : offlineLocalPlayer;
 
-    /// <summary>The seat view showing <paramref name="playerId"/>, or none.</summary>
-    public IUIPlayer? SeatOf(int playerId)
-    {
-        foreach (var seat in players) if (seat?.player is { } p && p.id == playerId) return seat;
-        return null;
-    }
-
     /// <summary>
     /// Binds the model seats to seat views. Online seat s shows player (local id + s) mod count, so the
     /// local player sits at the bottom and the others follow in turn order; offline seat i shows player i.

@@ -64,12 +64,24 @@ public sealed partial class UIVelmorGame : Component, ITableView
 
     protected override void Start()
     {
+        ReserveCardRoom();
         undoButton.SetActive(false);
         tutorialCanvas.SetActive(false);
         foreach (var seat in players) seat?.ToggleVisibility(false);
         testGameUI.SetActive(Game.showDebugUI);
         deckRemainingText.text = "";
     }
+
+    // The piles' lists and nodes get their room with the table: growing them in play would allocate there.
+    void ReserveCardRoom()
+    {
+        foreach (var pile in _buildPiles) pile.node.ReserveChildren(BUILDPILEROOM);
+        tempPileParent?.node.ReserveChildren(BUILDPILEROOM);
+        for (int b = 0; b < 4; b++) BuildPileViews(b)!.EnsureCapacity(BUILDPILEROOM);
+    }
+
+    /// <summary>Cards a build pile or the completion area holds at most, and a few in flight.</summary>
+    const int BUILDPILEROOM = 24;
 
     protected override void OnDestroy()
     {
@@ -130,7 +142,8 @@ public sealed partial class UIVelmorGame : Component, ITableView
 
     void onTakeCardsFromDeck(int numOfCardsTaken, int remainingCards)
     {
-        deckCountText.text = string.Format("ct {0} cr {1}", numOfCardsTaken, remainingCards);
+        // The debug read-out is formatted only where it shows.
+        if (Game.showDebugUI) deckCountText.text = string.Format("ct {0} cr {1}", numOfCardsTaken, remainingCards);
         deckRemainingText.text = CountText(remainingCards);
     }
 

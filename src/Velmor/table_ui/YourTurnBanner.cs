@@ -47,26 +47,48 @@ public sealed class YourTurnBanner : Component
         return banner;
     }
 
+    // Seconds since the banner popped in; below 0 while it is hidden. The banner shows at every turn of the
+    // local player, so it is animated here, frame by frame, rather than by tweens made each time.
+    float _shownFor = -1;
+
     /// <summary>Pops the banner in with the text of the current language, then lets it fade out.</summary>
     public void Show()
     {
-        Tweens.Kill(rect);
-        Tweens.Kill(_group);
         _label.text = Localization.GetText(TEXTKEY);
         node.SetActive(true);
         node.SetAsLastSibling();
-        _group.alpha = 0;
-        rect.localScale = new Vector3(0.6f, 0.6f, 1);
-        _group.TweenAlpha(1, POPSECONDS * 0.6f);
-        rect.TweenScale(1f, POPSECONDS).SetEase(Ease.OutBack).OnComplete(() =>
-            _group.TweenAlpha(0, FADESECONDS).SetDelay(HOLDSECONDS).SetEase(Ease.InQuad).OnComplete(Hide));
+        // The first step is this frame's, as a tween started now would take it.
+        _shownFor = Time.deltaTime;
+        _shownFrame = Time.frameCount;
+        Pose(_shownFor);
+    }
+
+    int _shownFrame;
+
+    protected override void Update()
+    {
+        if (_shownFor < 0 || _shownFrame == Time.frameCount) return;
+        _shownFor += Time.deltaTime;
+        if (_shownFor >= POPSECONDS + HOLDSECONDS + FADESECONDS) { Hide(); return; }
+        Pose(_shownFor);
+    }
+
+    // Grows from 0.6 to full size (overshooting a little) while it fades in over the first 60 % of the pop;
+    // after the hold it fades out.
+    void Pose(float t)
+    {
+        float scale = 0.6f + 0.4f * Easing.Evaluate(Ease.OutBack, Math.Min(1f, t / POPSECONDS));
+        rect.localScale = new Vector3(scale, scale, 1);
+        float fadeIn = POPSECONDS * 0.6f, fadeOutFrom = POPSECONDS + HOLDSECONDS;
+        _group.alpha = t < fadeIn ? Easing.Evaluate(Ease.OutQuad, t / fadeIn)
+            : t < fadeOutFrom ? 1f
+            : 1f - Easing.Evaluate(Ease.InQuad, Math.Min(1f, (t - fadeOutFrom) / FADESECONDS));
     }
 
     /// <summary>Takes the banner away at once.</summary>
     public void Hide()
     {
-        Tweens.Kill(rect);
-        Tweens.Kill(_group);
+        _shownFor = -1;
         node.SetActive(false);
     }
 }

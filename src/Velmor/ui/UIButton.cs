@@ -246,7 +246,4 @@ public class UIButton : UIFramework, IPointerEnterHandler, IPointerExitHandler, 
         onButtonPress?.Invoke();
         onButtonPressAction?.Invoke();
     }
-
-    /// <summary>True while a released tap waits for its click.</summary>
-    public bool clickPending => _clickPending;
 }

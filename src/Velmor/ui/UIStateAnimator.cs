@@ -21,8 +21,6 @@ public sealed class UIStateAnimator : Component
         return this;
     }
 
-    public bool HasState(string state) => _states.ContainsKey(state);
-
     /// <summary>Starts a state from its beginning; an unknown state only stops the running one.</summary>
     public void Play(string state)
     {

@@ -18,9 +18,6 @@ public sealed class UIText : Component
     public Text? label;
     /// <summary>The label keeps its own text; localisation does not replace it.</summary>
     public bool overrideLocalization;
-
-    public bool hasInspectorLocalization => overrideLocalization;
-
     protected override void Awake()
     {
         label ??= GetComponent<Text>();
@@ -105,13 +102,6 @@ public sealed class UILocalizedText : Component
     protected override void OnEnable()
     {
         Find();
-        Refresh();
-    }
-
-    /// <summary>Shows another key.</summary>
-    public void SetKey(LKeys newKey)
-    {
-        key = newKey;
         Refresh();
     }
 

@@ -20,8 +20,6 @@ public abstract class UITransitionPanel : Component
     // mid-transition (a scene load) releases it instead of freezing every later transition.
     bool _holdsFlag;
 
-    public bool hasBannerAd => showBannerAd;
-
     /// <summary>The shared transition flag of all screens and windows.</summary>
     public bool tweening { get => Game.tweeningUI; set => Game.tweeningUI = value; }
 

@@ -3,7 +3,6 @@ using Velmor.Tests.UI;
 
 namespace Velmor.Tests.Account;
 
-[Collection("engine")]
 public sealed class AchievementPopupTests : IDisposable
 {
     readonly UiHarness _ui = new(withSounds: true);

@@ -3,7 +3,6 @@ using Velmor.Engine.Headless;
 
 namespace Velmor.Tests.Account;
 
-[Collection("engine")]
 public sealed class AchievementsHandlerTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -4,7 +4,6 @@ using Velmor.Tests.UI;
 
 namespace Velmor.Tests.Account;
 
-[Collection("engine")]
 public sealed class AchievementsWindowTests : IDisposable
 {
     readonly UiHarness _ui = new();

@@ -1,7 +1,6 @@
 namespace Velmor.Tests.Rules;
 
 /// <summary>The rules reach outside only through the table's links; without them nothing outside is touched.</summary>
-[Collection("engine")]
 public sealed class TableLinksTests : RulesFixture
 {
     /// <summary>A realtime room of which this device is actor 1 (seat 0) and the master.</summary>

@@ -64,7 +64,7 @@ public sealed class SeatDealTests : SeatViewFixture
 
         double start = now;
         var moved = new Dictionary<UICard, double>();
-        seat.StartCoroutine(seat.ReArrangeHandCards(DropCellType.BuildPile, true));
+        seat.ReArrangeHandCards(DropCellType.BuildPile, true);
         void Record()
         {
             foreach (var v in seat.handCards)

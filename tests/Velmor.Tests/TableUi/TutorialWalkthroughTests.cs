@@ -79,7 +79,7 @@ public sealed class TutorialWalkthroughTests : SeatViewFixture
         RunFor(1.5);
         seat.EnableHand();
 
-        seat.StartCoroutine(seat.ContinueTutorialStepTwo());
+        seat.tutorial.ContinueTutorialStepTwo();
         RunFor(3);
 
         Assert.Equal(2, Game.tutorialStep);

@@ -22,7 +22,8 @@ public sealed partial class GameSceneUIController
     /// <summary>Seconds of the restart countdown.</summary>
     public int gameOverCountDownTime = RESTARTCOUNTDOWN;
 
-    Coroutine? _countdown;
+    // The restart countdown's seconds; stopping the countdown cancels them.
+    readonly PendingSteps _countdownSteps = new();
     // Steps the countdown has shown; a corrected countdown goes on from here.
     int _countdownStepsDone;
     bool _wasTutorial;
@@ -63,13 +64,13 @@ public sealed partial class GameSceneUIController
             case PlayModes.OnlinePrivate:
                 if (activePlayers != Game.totalPlayers)
                 {
-                    ExtensionUtils.InvokeDelayed(this, () => DialogBox.ShowToastMessage(Game.GetLocTxt(LKeys.OPPSLEFTTHEGAME), 2f), 2f);
-                    ExtensionUtils.InvokeDelayed(this, GoToMainMenuWithLoading, 5f);
+                    After(2f, static () => DialogBox.ShowToastMessage(Game.GetLocTxt(LKeys.OPPSLEFTTHEGAME), 2f));
+                    After(5f, GoToMainMenuWithLoading);
                 }
                 else StartRestartCountdown();
                 break;
             default:
-                if (_wasTutorial) ExtensionUtils.InvokeDelayed(this, GoToMainMenuWithLoading, 4f);
+                if (_wasTutorial) After(4f, GoToMainMenuWithLoading);
                 else StartRestartCountdown();
                 break;
         }
@@ -100,17 +101,13 @@ public sealed partial class GameSceneUIController
     void StartRestartCountdown()
     {
         StopRestartCountdown();
-        _countdown = StartCoroutine(RestartGameWithCountdown());
+        if (isActiveAndEnabled) RestartGameWithCountdown(_countdownSteps.token);
     }
 
-    void StopRestartCountdown()
-    {
-        if (_countdown != null) StopCoroutine(_countdown);
-        _countdown = null;
-    }
+    void StopRestartCountdown() => _countdownSteps.CancelAll();
 
     /// <summary>Counts down, then reloads the game scenes for the next game.</summary>
-    IEnumerator RestartGameWithCountdown()
+    async void RestartGameWithCountdown(CancellationToken token)
     {
         Game.isNewGame = false;
         for (_countdownStepsDone = 0; _countdownStepsDone < gameOverCountDownTime; _countdownStepsDone++)
@@ -120,21 +117,20 @@ public sealed partial class GameSceneUIController
             if (privateRoomShort)
             {
                 LeaveAfterOpponentLeft();
-                yield break;
+                return;
             }
-            yield return oneSecWait;
+            await Delay.Seconds(1f, token);
         }
 
         if (Game.isOnlineGame)
         {
-            if (!CheckIfConnectedToInternet(true, ContinueToMainMenu)) yield break;
-            if (PhotonManager.instance is not { inRoom: true }) yield break;
+            if (!CheckIfConnectedToInternet(true, ContinueToMainMenu)) return;
+            if (PhotonManager.instance is not { inRoom: true }) return;
         }
-        _countdown = null;
         VelmorGameManager.instance?.DestroyGameInstance();
         HideScreen(UIScreens.GameOverScreen);
         DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
-        yield return oneSecWait;
+        await Delay.Seconds(1f, token);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
         LoadGameScenes();
     }
@@ -165,7 +161,7 @@ public sealed partial class GameSceneUIController
     {
         StopRestartCountdown();
         DialogBox.ShowToastMessage(Game.GetLocTxt(LKeys.OPPLEFTTHEGAME), 2f);
-        ExtensionUtils.InvokeDelayed(this, ContinueToMainMenu, 2f);
+        After(2f, ContinueToMainMenu);
     }
 
     public void OnPhotonPlayerLeftTheRoom(RealtimePlayer player)

@@ -40,7 +40,6 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
 
     /// <summary>True while the pause screen is wanted.</summary>
     public bool gamePaused;
-    public readonly WaitForSeconds oneSecWait = new(1);
     /// <summary>Set once the way back to the main menu has started.</summary>
     public bool didGoBackToMainMenu;
 
@@ -48,6 +47,8 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
     OnCoinsUpdated? _onCoins;
     PhotonManager.PhotonPingBroadcastEvent? _onPing;
     Action<int>? _onXP;
+    // The delayed steps of this display (credit, coin count, the ways out); they stop when it goes.
+    readonly PendingSteps _steps = new();
 
     protected override void OnEnable()
     {
@@ -68,13 +69,15 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
         PlayerPreference.OnPlayerOfflineCoinsUpdatedEvent -= _onCoins;
         PhotonManager.onPhotonPingBroadcastEvent -= _onPing;
         PlayerProfile.onPlayerXPModifiedEvent -= _onXP;
+        _steps.CancelAll();
+        _countdownSteps.CancelAll();
     }
 
     protected override void OnDestroy()
     {
         // A scene left behind the pause screen must not leave the next one standing still.
         TablePause.Resume();
-        // Pending delayed calls are coroutines of this component and end with it; the tweens do not.
+        // Pending delays ended with OnDisable; the tweens did not.
         _coinCount?.Kill();
         if (gameRestartCountdownLabel != null) Tweens.Kill(gameRestartCountdownLabel.rect);
         if (GameManager.instance is { } gm && ReferenceEquals(gm.gameSceneUIController, this)) gm.gameSceneUIController = null;
@@ -89,7 +92,16 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
         ShowScreen(UIScreens.GameplayScreen);
         if (GameManager.instance != null) GameManager.instance.gameSceneUIController = this;
         if (gamePlayScreenCoinsLabel != null) gamePlayScreenCoinsLabel.text = PlayerProfile.totalCoins.ToString();
-        ExtensionUtils.InvokeDelayed(this, CreditGameStart, GAMESTARTCREDITDELAY);
+        After(GAMESTARTCREDITDELAY, s_creditGameStart ??= CreditGameStart);
+    }
+
+    static Action? s_creditGameStart;
+
+    /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/> of game time, unless this display goes first.</summary>
+    async void After(float seconds, Action step)
+    {
+        await Delay.Seconds(seconds, _steps.token);
+        step();
     }
 
     // Once per table: a resumed game whose start was counted before earns nothing again.
@@ -101,13 +113,14 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
         foreach (var id in s_levelAchievements) PlayFabManager.instance?.IncrementAchievement(id, 1);
     });
 
-    void OnCoinsUpdated(int prevBalance, int curBalance) => ExtensionUtils.InvokeDelayed(this, () =>
+    async void OnCoinsUpdated(int prevBalance, int curBalance)
     {
+        await Delay.Seconds(0.1f, _steps.token);
         var label = gamePlayScreenCoinsLabel;
         if (label == null) return;
         _coinCount?.Kill();
         _coinCount = Tweens.Value(prevBalance, curBalance, 1f, v => label.text = ((int)v).ToString()).SetEase(Ease.OutCubic);
-    }, 0.1f);
+    }
 
     void OnPing(int ping)
     {
@@ -177,8 +190,6 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
 
     public void ShowChatWindow() => ShowWindow(UIWindows.ChatWindow);
 
-    public void CloseChatWindow() => HideWindow(UIWindows.ChatWindow);
-
     // ---- leaving ----
 
     public void QuitGame() =>
@@ -192,11 +203,11 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
         VelmorGameManager.instance?.DestroyGameInstance();
         if (Game.uiScreen == UIScreens.PauseScreen)
         {
-            ExtensionUtils.InvokeDelayed(this, () => AdsManager.instance?.ShowInterstitial(false), 0.5f);
+            After(0.5f, static () => AdsManager.instance?.ShowInterstitial(false));
             HideScreen(UIScreens.PauseScreen, false, () =>
             {
                 DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.PLEASEWAIT));
-                ExtensionUtils.InvokeDelayed(this, ContinueToMainMenu, 1f);
+                After(1f, ContinueToMainMenu);
             });
         }
         else if (Game.uiScreen == UIScreens.GameOverScreen)
