@@ -140,6 +140,7 @@ public static class PlayerProfile
     {
         if (online && currency != null) { currency.AddCoins(amount); return; }
         PlayerPreference.coins = PlayerPreference.coins + amount;
+        CoinSync.Record(amount);
         SoundManager.instance?.PlayOneShot(AudioClips.CoinJingle, 1f);
     }
 
@@ -148,6 +149,7 @@ public static class PlayerProfile
     {
         if (online && currency != null) { currency.SubtractCoins(amount); return; }
         PlayerPreference.coins = PlayerPreference.coins - amount;
+        CoinSync.Record(-amount);
         SoundManager.instance?.PlayOneShot(AudioClips.CoinJingle, 1f);
     }
 
