@@ -53,6 +53,8 @@ public static class DesktopRun
         if (lockProblem != null) Log.Warning($"the data folder {dataFolder} cannot be locked ({lockProblem}); another copy could use it too");
 
         var screenshots = DesktopScreenshots.Prepare(dataFolder);
+        // Off the main thread from here on: the server is found or started while the window opens.
+        using var backend = DesktopBackend.Start(options, dataFolder);
 
         DesktopWarmUp.Start();
         var startupClock = new DesktopStartupClock(options.sceneName);
@@ -79,6 +81,8 @@ public static class DesktopRun
         {
             using var trace = new DesktopTrace();
             using var watchedScene = startupClock.WatchScenes();
+            // A server to log in to makes this the online flavour; without one everything stays on the device.
+            if (!options.offline) RekUiFramework.GameSkinData.currentGameData.gameMode = GameMode.Online;
             try { GameSetup.Start(options.sceneName); }
             catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
             trace.WatchScreens();

@@ -34,7 +34,9 @@ public partial class PlayFabManager
 
         if (guestAvatarIndex == -1)
         {
-            guestAvatarIndex = ReadInt(info.AccountInfo?.AvatarUrl);
+            // An account without an avatar yet (a device that played offline first) takes the device's.
+            var avatar = info.AccountInfo?.AvatarUrl;
+            guestAvatarIndex = string.IsNullOrEmpty(avatar) ? PlayerPreference.avatarIndex : ReadInt(avatar);
             if (PlayerPreference.loginType == LoginType.Guest) UpdateUserAvatarURL(PlayerPreference.avatarIndex.ToString());
         }
 

@@ -1,3 +1,4 @@
+using RekUiFramework;
 using Velmor.Backend.Contracts;
 using Velmor.Engine;
 using Velmor.Platform;
@@ -80,6 +81,7 @@ public partial class PlayFabManager : Component
     BackendTransport? _transport;
     readonly CancellationTokenSource _lifetime = new();
     LoginComplete? _onLogin;
+    Action? _onEndpoint;
 
     /// <summary>True when a client exists and is logged in.</summary>
     public static bool loggedInToCurrentSessionNow => instance?.loggedInToCurrentSession ?? false;
@@ -101,6 +103,18 @@ public partial class PlayFabManager : Component
         instance = this;
         Node.DontDestroyOnLoad(node);
         achievements ??= node.AddComponent<AchievementsHandler>();
+        _onEndpoint ??= OnEndpointResolved;
+        BackendEndpoint.onResolved += _onEndpoint;
+        OnEndpointResolved();
+    }
+
+    /// <summary>No server to be had: this run is the offline flavour, and the player is told once.</summary>
+    void OnEndpointResolved()
+    {
+        if (BackendEndpoint.status != BackendEndpointStatus.Unreachable) return;
+        Log.Warning("no game server: " + BackendEndpoint.problem);
+        GameSkinData.currentGameData.gameMode = GameMode.Offline;
+        SayPlayingOffline();
     }
 
     protected override void OnEnable()
@@ -114,6 +128,7 @@ public partial class PlayFabManager : Component
     protected override void OnDestroy()
     {
         _lifetime.Cancel();
+        BackendEndpoint.onResolved -= _onEndpoint;
         if (instance == this) instance = null;
     }
 
@@ -129,6 +144,8 @@ public partial class PlayFabManager : Component
             prompts?.ShowNoNetworkAndQuit();
             return;
         }
+        // A device that played the offline flavour before has a player but no login type: it is this device's guest.
+        if (loginType == LoginType.None && PlayerPreference.isLoggedIn) loginType = LoginType.Guest;
         switch (loginType)
         {
             case LoginType.Guest: Forget(GuestLogin()); break;

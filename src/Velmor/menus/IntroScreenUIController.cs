@@ -2,6 +2,7 @@ using RekUiFramework;
 using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Platform;
 using Velmor.Services;
 
 namespace Velmor.Menus;
@@ -158,6 +159,8 @@ public sealed partial class IntroScreenUIController : UIController
     /// <summary>Leaves the splash for the first-start steps, or the main menu for a player who logged in before.</summary>
     public void CloseSplashScreen()
     {
+        // The game server is still being looked for or started: which flavour this run plays depends on it.
+        if (!BackendEndpoint.isResolved) { After(0.1f, CloseSplashScreen); return; }
         if (onlineBuild)
         {
             if (CheckIfConnectedToInternet(false))
@@ -179,7 +182,7 @@ public sealed partial class IntroScreenUIController : UIController
         else ShowLoginScreen(() => { if (PlayerPreference.defaultLangSelected) ShowGuestLoginWindow(); });
     }
 
-    void ShowLoginScreen() => ShowLoginScreen(null);
+    public void ShowLoginScreen() => ShowLoginScreen(null);
 
     void ShowLoginScreen(Action? then) => ShowScreen(UIScreens.LoginScreen, () =>
     {
