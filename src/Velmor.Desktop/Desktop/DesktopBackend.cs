@@ -110,7 +110,9 @@ public sealed class DesktopBackend : IDisposable
     {
         try
         {
-            if (_embedded.Wait(TimeSpan.FromSeconds(10)) && _embedded.Result is { } host) host.Dispose();
+            // On a pool thread: the server's own awaits must not queue behind this blocked main thread.
+            if (_embedded.Wait(TimeSpan.FromSeconds(10)) && _embedded.Result is { } host && !Task.Run(host.StopAsync).Wait(TimeSpan.FromSeconds(10)))
+                Log.Warning("the game server did not stop within 10 s");
         }
         catch (AggregateException e) { Log.Warning("the game server did not stop cleanly: " + e.InnerException?.Message); }
     }
