@@ -192,7 +192,12 @@ public partial class PlayFabManager : Component
     /// </summary>
     protected void OnPlayfabError(BackendFailure? failure = null)
     {
-        if (PlayerPreference.isLoggedIn) { onPlayfabSetupCompleteEvent?.Invoke(false); return; }
+        if (PlayerPreference.isLoggedIn)
+        {
+            if (!loggedInToCurrentSession) PlayerProfile.UseDeviceCopies();
+            onPlayfabSetupCompleteEvent?.Invoke(false);
+            return;
+        }
         if (failure?.code == BackendErrorCodes.ServiceUnavailable) prompts?.ShowConnectFailed();
     }
 
@@ -224,6 +229,7 @@ public partial class PlayFabManager : Component
         if (PlayerPreference.isLoggedIn)
         {
             onLoginEvent?.Invoke(false, LoginType.Facebook, false, error);
+            if (!loggedInToCurrentSession) PlayerProfile.UseDeviceCopies();
             onPlayfabSetupCompleteEvent?.Invoke(false);
         }
         else prompts?.ShowLoginScreen();

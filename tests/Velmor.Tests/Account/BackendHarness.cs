@@ -162,6 +162,8 @@ sealed class BackendClientHarness : IDisposable
 
     public void Dispose()
     {
+        // As the app does when it quits: the next run of the device reads what this one wrote.
+        PlayerPreference.SaveNow();
         host.Dispose();
         PlayerPreference.Use(null);
         if (_ownsFolder) try { Directory.Delete(_folder, true); } catch (IOException) { }
