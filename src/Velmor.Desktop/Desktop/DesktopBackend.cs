@@ -50,7 +50,8 @@ public sealed class DesktopBackend : IDisposable
                 {
                     if (!Uri.TryCreate(configured, UriKind.Absolute, out var given) || given.Scheme is not ("http" or "https"))
                         problem = $"'{configured}' is not an http or https address";
-                    else if (await Answers(given)) address = given;
+                    // A server started together with the game may need a moment before it listens.
+                    else if (await Answers(given, attempts: 4)) address = given;
                     else problem = $"the server at {given} does not answer";
                 }
                 else if (await Answers(defaultAddress)) address = defaultAddress;
@@ -94,15 +95,20 @@ public sealed class DesktopBackend : IDisposable
         }
     }
 
-    static async Task<bool> Answers(Uri address)
+    static async Task<bool> Answers(Uri address, int attempts = 1)
     {
         using var http = new HttpClient { Timeout = s_probeTimeout };
-        try
+        for (int i = 0; i < attempts; i++)
         {
-            using var response = await http.GetAsync(new Uri(address, Velmor.Backend.Contracts.BackendRoutes.Health));
-            return response.IsSuccessStatusCode;
+            if (i > 0) await Task.Delay(TimeSpan.FromSeconds(0.5));
+            try
+            {
+                using var response = await http.GetAsync(new Uri(address, Velmor.Backend.Contracts.BackendRoutes.Health));
+                if (response.IsSuccessStatusCode) return true;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { }
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return false; }
+        return false;
     }
 
     /// <summary>Stops the server this process started, if it did.</summary>
