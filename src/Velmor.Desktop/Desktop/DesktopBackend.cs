@@ -5,7 +5,7 @@ using Velmor.Server.Hosting;
 namespace Velmor.Desktop;
 
 /// <summary>
-/// Finds the game's backend server: the one --server or VELMOR_SERVER_URL names, else one already answering
+/// Finds the game's backend server: the one --server, VELMOR_SERVER_URL or the build settings' "serverUrl" name, else one already answering
 /// on the default address (another copy of the game started it), else one started in this process on that
 /// address with its data in the data folder's server/ subfolder. All of it runs off the main thread, so the
 /// first frame never waits; the answer reaches the game on its main thread through <see cref="BackendEndpoint"/>.
@@ -13,8 +13,6 @@ namespace Velmor.Desktop;
 /// </summary>
 public sealed class DesktopBackend : IDisposable
 {
-    /// <summary>The environment variable that names a server when --server does not.</summary>
-    public const string ENVIRONMENTVARIABLE = "VELMOR_SERVER_URL";
     /// <summary>Where the game looks for, and else starts, its own server.</summary>
     public static readonly Uri defaultAddress = new(VelmorServerOptions.DefaultUrls);
     /// <summary>How long the health check of a server may take.</summary>
@@ -24,9 +22,9 @@ public sealed class DesktopBackend : IDisposable
 
     DesktopBackend(Task<VelmorServerHost?> embedded) => _embedded = embedded;
 
-    /// <summary>The server address the flags and the environment ask for, or none for the default.</summary>
+    /// <summary>The server address --server, VELMOR_SERVER_URL or the build settings ask for, or none for the default.</summary>
     public static string? ConfiguredAddress(DesktopOptions options) =>
-        options.serverUrl ?? (Environment.GetEnvironmentVariable(ENVIRONMENTVARIABLE) is { Length: > 0 } env ? env : null);
+        options.serverUrl ?? (BuildSettings.current.serverUrl is { Length: > 0 } configured ? configured : null);
 
     /// <summary>Starts the search on a pool thread; the game learns the outcome on its main thread.</summary>
     public static DesktopBackend Start(DesktopOptions options, string dataFolder)

@@ -53,8 +53,6 @@ public static class DesktopRun
         if (lockProblem != null) Log.Warning($"the data folder {dataFolder} cannot be locked ({lockProblem}); another copy could use it too");
 
         var screenshots = DesktopScreenshots.Prepare(dataFolder);
-        // Off the main thread from here on: the server is found or started while the window opens.
-        using var backend = DesktopBackend.Start(options, dataFolder);
 
         DesktopWarmUp.Start();
         var startupClock = new DesktopStartupClock(options.sceneName);
@@ -77,6 +75,8 @@ public static class DesktopRun
         var loop = new EngineLoop(renderer, new RaylibInput(), audio, window, world);
         Input.clipboard = new RaylibClipboard();
         Resources.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        // Off the main thread from here on: the server is found or started while the game starts.
+        using var backend = DesktopBackend.Start(options, dataFolder);
         try
         {
             using var trace = new DesktopTrace();
