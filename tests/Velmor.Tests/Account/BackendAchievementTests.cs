@@ -2,6 +2,7 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Account;
 
+[Collection("backend")]
 public sealed class BackendAchievementTests : IDisposable
 {
     readonly TestServer _server = new();

@@ -3,6 +3,7 @@ using Velmor.Platform;
 
 namespace Velmor.Tests.Account;
 
+[Collection("backend")]
 public sealed class BackendFailureTests : IDisposable
 {
     readonly TestServer _server = new();

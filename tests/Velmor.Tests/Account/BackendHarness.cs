@@ -94,8 +94,6 @@ sealed class TestServer : IDisposable
 
 /// <summary>
 /// The game's backend client in a headless world of the online flavour, talking to <see cref="TestServer"/>.
-/// Frames run at the pace of real time, so the client's real-time waits (a Retry-After) last as long as the
-/// server's windows.
 /// </summary>
 sealed class BackendClientHarness : IDisposable
 {
@@ -129,7 +127,10 @@ sealed class BackendClientHarness : IDisposable
         host.Step();
     }
 
-    /// <summary>Runs frames, each as long in real time as on the game's clock, until the condition holds (10 s at most).</summary>
+    /// <summary>Each frame lasts as long in real time as on the game's clock (for waits the server times too); otherwise frames run quickly.</summary>
+    public bool realTimeFrames;
+
+    /// <summary>Runs frames until the condition holds (10 s of real time at most).</summary>
     public bool Pump(Func<bool> condition, double seconds = 10)
     {
         var clock = Stopwatch.StartNew();
@@ -137,7 +138,7 @@ sealed class BackendClientHarness : IDisposable
         {
             if (clock.Elapsed.TotalSeconds > seconds) return false;
             host.Step();
-            Thread.Sleep(TimeSpan.FromSeconds(HeadlessHost.frameSeconds));
+            Thread.Sleep(realTimeFrames ? TimeSpan.FromSeconds(HeadlessHost.frameSeconds) : TimeSpan.FromMilliseconds(1));
         }
         return true;
     }
@@ -169,3 +170,10 @@ sealed class BackendClientHarness : IDisposable
         if (_ownsFolder) try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 }
+
+/// <summary>
+/// The tests with a real server run on their own, after the others: its threads and sockets would otherwise
+/// share the process with the tests that count a thread's allocations or time a frame.
+/// </summary>
+[CollectionDefinition("backend", DisableParallelization = true)]
+public sealed class BackendCollection;

@@ -4,6 +4,7 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Account;
 
+[Collection("backend")]
 public sealed class BackendLoginTests : IDisposable
 {
     readonly TestServer _server = new();

@@ -2,6 +2,7 @@ using Velmor.Engine;
 
 namespace Velmor.Tests.Account;
 
+[Collection("backend")]
 public sealed class BackendPlayerDataTests : IDisposable
 {
     readonly TestServer _server = new();
@@ -63,7 +64,8 @@ public sealed class BackendPlayerDataTests : IDisposable
     {
         using var server = new TestServer(s => { s.RateLimits.PerPlayerPermits = 4; s.RateLimits.WindowSeconds = 1; });
         var handler = new RecordingHandler();
-        using var game = new BackendClientHarness(server.address, handler: handler);
+        // The client waits on the game's real-time clock, the server on the wall clock: here they run alike.
+        using var game = new BackendClientHarness(server.address, handler: handler) { realTimeFrames = true };
         game.LogInAsGuest();
 
         for (int i = 0; i < 6; i++) game.client.UpdateUserData("key" + i, "value" + i, true);
