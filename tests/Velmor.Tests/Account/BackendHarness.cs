@@ -76,6 +76,17 @@ sealed class TestServer : IDisposable
         }).GetAwaiter().GetResult();
     }
 
+    /// <summary>Gives the account of <paramref name="customId"/> player data and coins of its own.</summary>
+    public void Seed(string customId, Dictionary<string, string?> data, int addedCoins)
+    {
+        var http = LoggedIn(customId);
+        Task.Run(async () =>
+        {
+            (await http.PutAsJsonAsync(BackendRoutes.PlayerData, new UpdateUserDataRequest(data), BackendJsonContext.Default.UpdateUserDataRequest)).EnsureSuccessStatusCode();
+            (await http.PostAsJsonAsync(BackendRoutes.CurrencyAdd, new CurrencyChangeRequest(BackendNames.Coins, addedCoins, "seed-" + Guid.NewGuid().ToString("N")), BackendJsonContext.Default.CurrencyChangeRequest)).EnsureSuccessStatusCode();
+        }).GetAwaiter().GetResult();
+    }
+
     public T Get<T>(HttpClient http, string path, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) =>
         Task.Run(() => http.GetFromJsonAsync(path, info)).GetAwaiter().GetResult()!;
 
