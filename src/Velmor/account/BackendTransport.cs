@@ -51,6 +51,14 @@ public sealed class BackendTransport
     public Uri address { get; }
     /// <summary>The ticket of the last login; sent with every call that needs a session.</summary>
     public string? sessionTicket;
+    /// <summary>
+    /// Logs in again and answers the new ticket (none when that failed). A call refused for an expired or
+    /// unknown ticket is sent once more with the new one; calls refused together share one new login.
+    /// </summary>
+    public Func<Task<string?>>? renewTicket;
+    Task<string?>? _renewing;
+    /// <summary>Sessions renewed so far.</summary>
+    public int renewedCount { get; private set; }
     /// <summary>429 answers seen so far (each one waited out).</summary>
     public int throttledCount { get; private set; }
 
@@ -75,14 +83,39 @@ public sealed class BackendTransport
 
     async Task<BackendResult<T>> Send<T>(HttpMethod method, string path, byte[]? body, JsonTypeInfo<T>? answer)
     {
+        bool renewed = false;
         for (int attempt = 0; ; attempt++)
         {
+            string? ticketSent = sessionTicket;
             var (result, retryAfter) = await SendOnce(method, path, body, answer);
+            if (!renewed && ticketSent != null && renewTicket != null && path != BackendRoutes.LoginWithCustomId &&
+                result.failure?.code is BackendErrorCodes.SessionTicketExpired or BackendErrorCodes.SessionTicketInvalid)
+            {
+                renewed = true;
+                // Another call may have renewed it meanwhile.
+                if (sessionTicket == ticketSent && await Renew() == null) return result;
+                attempt--;
+                continue;
+            }
             if (retryAfter is not { } wait) return result;
             throttledCount++;
             if (attempt >= MAXTHROTTLEWAITS) return result;
             await Delay.Realtime(wait, _lifetime);
         }
+    }
+
+    async Task<string?> Renew()
+    {
+        _renewing ??= RenewOnce();
+        try { return await _renewing; }
+        finally { _renewing = null; }
+    }
+
+    async Task<string?> RenewOnce()
+    {
+        var ticket = await renewTicket!();
+        if (ticket != null) { sessionTicket = ticket; renewedCount++; }
+        return ticket;
     }
 
     async Task<(BackendResult<T> result, float? retryAfter)> SendOnce<T>(HttpMethod method, string path, byte[]? body, JsonTypeInfo<T>? answer)

@@ -92,7 +92,7 @@ public partial class PlayFabManager : Component
         get
         {
             if (_transport == null && BackendEndpoint.status == BackendEndpointStatus.Ready && BackendEndpoint.address is { } address)
-                _transport = new BackendTransport(address, _lifetime.Token, messageHandler);
+                _transport = new BackendTransport(address, _lifetime.Token, messageHandler) { renewTicket = RenewSession };
             return _transport;
         }
     }
@@ -175,6 +175,17 @@ public partial class PlayFabManager : Component
         UpdateUserTitleDisplayName(PlayerPreference.playerName);
         if (guestAvatarIndex != -1) UpdateUserAvatarURL(guestAvatarIndex.ToString());
         ProcessPlayerDataPayLoad(answer.InfoResultPayload);
+    }
+
+    /// <summary>A session older than its lifetime (a run of more than a day) is opened again with the same device id.</summary>
+    async Task<string?> RenewSession()
+    {
+        var request = new LoginWithCustomIdRequest(BackendNames.CutCustomId(DeviceFacts.current.uniqueIdentifier), CreateAccount: false);
+        var result = await transport!.Send(HttpMethod.Post, BackendRoutes.LoginWithCustomId, request,
+            BackendJsonContext.Default.LoginWithCustomIdRequest, BackendJsonContext.Default.LoginResponse);
+        if (result.ok && result.value != null) return result.value.SessionTicket;
+        Log.Warning("the session could not be renewed: " + result.failure?.message);
+        return null;
     }
 
     void LoginFailed(BackendFailure failure)

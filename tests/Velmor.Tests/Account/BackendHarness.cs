@@ -16,6 +16,14 @@ sealed class BackendDevice : IDeviceFacts
     public bool isNetworkReachable { get; set; } = true;
 }
 
+/// <summary>A clock that stands still until moved; it starts at the real time.</summary>
+sealed class MovableClock : TimeProvider
+{
+    DateTimeOffset _now = TimeProvider.System.GetUtcNow();
+    public void Advance(TimeSpan by) => _now += by;
+    public override DateTimeOffset GetUtcNow() => _now;
+}
+
 /// <summary>What the client asked the menus to show.</summary>
 sealed class RecordingPrompts : IBackendPrompts
 {
@@ -38,6 +46,9 @@ sealed class TestServer : IDisposable
     readonly Action<BackendSettings>? _settings;
     VelmorServerHost? _host;
 
+    /// <summary>The server's clock; a test moves it on by hand.</summary>
+    public readonly MovableClock clock = new();
+
     public TestServer(Action<BackendSettings>? settings = null)
     {
         _settings = settings;
@@ -48,7 +59,7 @@ sealed class TestServer : IDisposable
 
     public void Start()
     {
-        var options = new VelmorServerOptions { Urls = "http://127.0.0.1:0", DataDir = dataDir, ConsoleLogging = false };
+        var options = new VelmorServerOptions { Urls = "http://127.0.0.1:0", DataDir = dataDir, ConsoleLogging = false, Clock = clock };
         options.Settings.LogRequests = false;
         _settings?.Invoke(options.Settings);
         // Off the test's main-thread context: the server's awaits must not wait for its frames.

@@ -60,6 +60,23 @@ public sealed class BackendPlayerDataTests : IDisposable
     }
 
     [Fact]
+    public void A_write_after_the_session_expired_opens_a_new_session_once_and_lands()
+    {
+        using var game = new BackendClientHarness(_server.address);
+        game.LogInAsGuest();
+        _server.clock.Advance(TimeSpan.FromHours(25));
+
+        game.client.UpdateUserData("favouriteDeck", "green", true);
+        PlayerProfile.UpdatePlayerXP(30, true);
+        Assert.True(game.Pump(() => game.client.pendingUserDataWrites == 0));
+
+        var stored = _server.PlayerData(game.device.uniqueIdentifier);
+        Assert.Equal(("green", "30"), (stored["favouriteDeck"].Value, stored["playerXP"].Value));
+        Assert.Equal(1, game.client.transport!.renewedCount);
+        Assert.Equal(0, game.client.abandonedUserDataWrites);
+    }
+
+    [Fact]
     public void A_throttled_client_waits_as_Retry_After_says_and_every_write_still_lands()
     {
         using var server = new TestServer(s => { s.RateLimits.PerPlayerPermits = 4; s.RateLimits.WindowSeconds = 1; });
