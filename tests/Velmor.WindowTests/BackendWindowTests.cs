@@ -76,6 +76,33 @@ public sealed class BackendWindowTests : IDisposable
         Assert.Equal(("Tess", "2"), (account.TitleDisplayName, account.AvatarUrl));
     }
 
+    [WindowFact]
+    public void AGameStartedStraightAtTheTableInTheOnlineFlavourCountsOnFromTheDevicesProgress()
+    {
+        GameWindow.WriteReturningPlayerPrefs(_data);
+        var prefsPath = Path.Combine(_data, "prefs.json");
+        File.WriteAllText(prefsPath, File.ReadAllText(prefsPath).Replace("\"coins\"", "\"playerXP\":{\"int\":450},\"gamesPlayed\":{\"int\":7},\"coins\""));
+
+        using var w = GameWindow.Start(_data, "--server", _server.Address.ToString(), "--scene", "GameScene");
+        w.WaitFor("turn of seat 0, a human");
+        // The game's start is credited a second after the display appeared, and written at once.
+        var counters = w.Until(() => Counters(prefsPath) is var c && c.played != 7 ? c.ToString() : null, "the game's start credited");
+
+        Assert.Equal((450 + GameCredits.GAMESTARTXP, 8).ToString(), counters);
+    }
+
+    // Experience and games played as the preferences file holds them.
+    static (int xp, int played) Counters(string prefsPath)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefsPath));
+            int Get(string key) => doc.RootElement.TryGetProperty(key, out var e) ? e.GetProperty("int").GetInt32() : 0;
+            return (Get("playerXP"), Get("gamesPlayed"));
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return (-1, -1); }
+    }
+
     HttpClient LoggedIn(string customId)
     {
         var http = new HttpClient { BaseAddress = _server.Address };
