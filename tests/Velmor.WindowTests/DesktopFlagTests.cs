@@ -30,11 +30,28 @@ public sealed class DesktopFlagTests : IDisposable
     [InlineData("--scene")]
     [InlineData("--scene", "A", "--scene", "B")]
     [InlineData("stray")]
+    [InlineData("--server")]
+    [InlineData("--server", "127.0.0.1:7350")]
+    [InlineData("--server", "ftp://127.0.0.1/")]
+    [InlineData("--offline=yes")]
+    [InlineData("--offline", "--server", "http://127.0.0.1:7350")]
+    [InlineData("--bench", "5", "--server", "http://127.0.0.1:7350")]
     public void MistakesAreRefusedWithOneLine(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void TheServerFlagsSayWhichServerOrNoneAndABenchNeverUsesOne()
+    {
+        var named = DesktopOptions.Parse(["--server", "http://127.0.0.1:9100/"], out _)!;
+        Assert.Equal(("http://127.0.0.1:9100/", false), (named.serverUrl, named.offline));
+        Assert.True(DesktopOptions.Parse(["--offline"], out _)!.offline);
+        var plain = DesktopOptions.Parse([], out _)!;
+        Assert.Equal((null, false), (plain.serverUrl, plain.offline));
+        Assert.True(DesktopOptions.Parse(["--bench", "5"], out _)!.offline);
     }
 
     [Fact]

@@ -55,9 +55,9 @@ run() {
 for ((r = 1; r <= rounds; r++)); do
     echo "round $r of $rounds"
     run bare "$bare" --seconds 3
-    run menu "$game" --data-dir "$(mktemp -d -p "$work")" --quit-after 3
+    run menu "$game" --data-dir "$(mktemp -d -p "$work")" --offline --quit-after 3
     run bare "$bare" --seconds 3
-    run table "$game" --data-dir "$(mktemp -d -p "$work")" --scene GameScene --autoplay --quit-after 8
+    run table "$game" --data-dir "$(mktemp -d -p "$work")" --offline --scene GameScene --autoplay --quit-after 8
 done
 if [ "$bench_seconds" != 0 ]; then
     for ((r = 1; r <= rounds; r++)); do

@@ -22,6 +22,9 @@ public static class DesktopGameStart
             // Frames as fast as they come, so that their time is their cost.
             Screen.targetFrameRate = 1000;
         }
+        // Started straight at a scene, no login fills the account copies of the profile: they take the
+        // device's values, so that what this run earns counts on from the device's progress.
+        if (options.sceneName != null) PlayerProfile.UseDeviceCopies();
         // Started straight at the table, a player who has not had the tutorial gets it, as from the menu.
         if (options.sceneName == DesktopOptions.gameSceneName)
         {

@@ -29,6 +29,9 @@ public sealed class DesktopOptions
         "                           one ends, then print the games finished and the frame figures and exit;\n" +
         "                           the game runs at --pace 15 unless --pace says otherwise\n" +
         "  --pace N                 run the game's clock N times as fast as real time (a number above 0; 1 by default)\n" +
+        "  --server URL             use the game server at URL (also VELMOR_SERVER_URL); by default the game\n" +
+        "                           uses the one on http://127.0.0.1:7350, starting it itself when none answers\n" +
+        "  --offline                play without a game server: progress stays on this device\n" +
         "  --help                   show this help and exit\n" +
         "\n" +
         "Exit codes: 0 success, 1 the game could not run (no display, for example), 2 bad command line.";
@@ -49,6 +52,10 @@ public sealed class DesktopOptions
     public double? benchSeconds { get; private set; }
     /// <summary>How many times as fast as real time the game's clock runs.</summary>
     public float pace { get; private set; } = 1;
+    /// <summary>The game server's address given on the command line; none for the environment or the default.</summary>
+    public string? serverUrl { get; private set; }
+    /// <summary>No game server at all in this run.</summary>
+    public bool offline { get; private set; }
 
     /// <summary>The pace of a benchmark unless --pace is given: fast enough that every run sees games end and start again.</summary>
     public const float benchPace = 15;
@@ -79,13 +86,13 @@ public sealed class DesktopOptions
                 o.help = true;
                 continue;
             }
-            if (name is "--autoplay" or "--testing")
+            if (name is "--autoplay" or "--testing" or "--offline")
             {
                 if (value != null) { error = $"{name} takes no value"; return null; }
-                if (name == "--autoplay") o.autoplay = true; else o.testing = true;
+                if (name == "--autoplay") o.autoplay = true; else if (name == "--testing") o.testing = true; else o.offline = true;
                 continue;
             }
-            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench" or "--pace"))
+            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench" or "--pace" or "--server"))
             {
                 error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
                 return null;
@@ -129,6 +136,11 @@ public sealed class DesktopOptions
                     if (!TrySeconds(value, allowZero: false, out var p) || p > maxPace) { error = $"--pace needs a number above 0 and at most {maxPace} (got '{value}')"; return null; }
                     o.pace = (float)p;
                     break;
+                case "--server":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https"))
+                    { error = $"--server needs an http or https address (got '{value}')"; return null; }
+                    o.serverUrl = value;
+                    break;
                 case "--data-dir":
                     if (value.Trim().Length == 0) { error = "--data-dir needs a folder"; return null; }
                     o.dataDir = value;
@@ -136,8 +148,12 @@ public sealed class DesktopOptions
             }
         }
         if (screenshotAtGiven && o.screenshotPath == null) { error = "--screenshot-at needs --screenshot PATH as well"; return null; }
+        if (o.offline && o.serverUrl != null) { error = "--offline and --server exclude each other"; return null; }
         if (o.benchSeconds != null)
         {
+            // Computer-only games credit nothing: a benchmark never needs, or shares, a server.
+            if (o.serverUrl != null) { error = "--bench plays without a game server; leave out --server"; return null; }
+            o.offline = true;
             if (o.sceneName != null && o.sceneName != gameSceneName) { error = $"--bench plays the game scene; it cannot start in '{o.sceneName}'"; return null; }
             o.sceneName = gameSceneName;
             o.autoplay = true;

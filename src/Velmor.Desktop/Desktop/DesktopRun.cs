@@ -75,10 +75,14 @@ public static class DesktopRun
         var loop = new EngineLoop(renderer, new RaylibInput(), audio, window, world);
         Input.clipboard = new RaylibClipboard();
         Resources.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        // Off the main thread from here on: the server is found or started while the game starts.
+        using var backend = DesktopBackend.Start(options, dataFolder);
         try
         {
             using var trace = new DesktopTrace();
             using var watchedScene = startupClock.WatchScenes();
+            // A server to log in to makes this the online flavour; without one everything stays on the device.
+            if (!options.offline) RekUiFramework.GameSkinData.currentGameData.gameMode = GameMode.Online;
             try { GameSetup.Start(options.sceneName); }
             catch (ArgumentException e) { return Fail(exitUsage, e.Message); }
             trace.WatchScreens();

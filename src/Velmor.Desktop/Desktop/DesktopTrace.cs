@@ -66,6 +66,20 @@ public sealed class DesktopTrace : IDisposable
             Log.Info(step < 0 ? "tutorial off" : $"tutorial step {step}");
         }
         TraceTurn();
+        TraceHeader();
+    }
+
+    string _header = "";
+
+    // The main menu's counters once they stand still (the coin counter counts up to a new amount).
+    void TraceHeader()
+    {
+        if (GameManager.instance?.introScreenUIController is not IntroScreenUIController { isDestroyed: false } menu || Game.uiScreen != UIScreens.MainMenuScreen) return;
+        if (menu.mainMenuCoinsLabel is not { } coins || menu.mainMenuLevelLabel is not { } level || Tweens.IsTweening(coins)) return;
+        string header = $"header {menu.mainMenuProfileNameLabel?.text}, coins {coins.text}, level {level.text}";
+        if (header == _header) return;
+        _header = header;
+        Log.Info(header);
     }
 
     // A dialog counts as shown once it has faded in and its panel has slid into place: its buttons answer then.

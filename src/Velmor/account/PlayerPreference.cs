@@ -90,6 +90,12 @@ public static class PlayerPreference
     public static bool adsRemoved { get => GetBool("adsRemoved"); set => SetBool("adsRemoved", value); }
 
     /// <summary>How the player logs in; an unknown stored name reads as None.</summary>
+    /// <summary>Coins gained (or spent) on the device with no server to tell; sent at the next login.</summary>
+    public static int unsyncedCoins { get => store.GetInt("unsyncedCoins", 0); set => store.SetInt("unsyncedCoins", value); }
+    /// <summary>The coins of a change sent to the server and not yet confirmed, with the key it is sent under.</summary>
+    public static int coinSyncAmount { get => store.GetInt("coinSyncAmount", 0); set => store.SetInt("coinSyncAmount", value); }
+    public static string coinSyncKey { get => store.GetString("coinSyncKey", ""); set => store.SetString("coinSyncKey", value); }
+
     public static LoginType loginType
     {
         get => Enum.TryParse<LoginType>(store.GetString("loginType", "None"), out var t) && Enum.IsDefined(t) ? t : LoginType.None;

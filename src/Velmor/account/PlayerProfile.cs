@@ -51,6 +51,18 @@ public static class PlayerProfile
         onPlayerNameUpdatedEvent = null; onPlayerFBImageUpdatedEvent = null; onPlayerXPModifiedEvent = null;
     }
 
+    /// <summary>
+    /// The account copies take the device's values, without writing anywhere: after a failed login the run
+    /// goes on with the progress kept on the device instead of counting up from nothing.
+    /// </summary>
+    public static void UseDeviceCopies()
+    {
+        s_playerName = PlayerPreference.playerName;
+        s_xp = PlayerPreference.playerXP;
+        s_gamesPlayed = PlayerPreference.gamesPlayed;
+        s_winCount = PlayerPreference.winCount;
+    }
+
     static bool onlineBuild => GameSkinData.currentGameData.gameMode == GameMode.Online;
     static bool online => onlineBuild && Game.isConnectedToInternet;
 
@@ -140,6 +152,7 @@ public static class PlayerProfile
     {
         if (online && currency != null) { currency.AddCoins(amount); return; }
         PlayerPreference.coins = PlayerPreference.coins + amount;
+        CoinSync.Record(amount);
         SoundManager.instance?.PlayOneShot(AudioClips.CoinJingle, 1f);
     }
 
@@ -148,6 +161,7 @@ public static class PlayerProfile
     {
         if (online && currency != null) { currency.SubtractCoins(amount); return; }
         PlayerPreference.coins = PlayerPreference.coins - amount;
+        CoinSync.Record(-amount);
         SoundManager.instance?.PlayOneShot(AudioClips.CoinJingle, 1f);
     }
 

@@ -21,7 +21,8 @@ public static class GameSetup
         SceneManager.Register(BOOTSCENENAME, BootScene.Build);
         SceneManager.Register(Game.INTROSCENENAME, IntroScene.Build);
         SceneManager.Register(Game.GAMESCENENAME, GameScene.Build);
-        SceneManager.Register(Game.GAMESCENEHUDNAME, GameSceneHUD.Build);
+        // The display announces completed achievements too; the pop-up is a menu view, so it is added here.
+        SceneManager.Register(Game.GAMESCENEHUDNAME, scene => { GameSceneHUD.Build(scene); AchievementPopupView.Build(); });
         // Scenes to look at, not to play: the browser and what it lists.
         SceneManager.Register(ShowcaseScene.SCENENAME, ShowcaseScene.Build);
         SceneManager.Register(RekUiFramework.UiShowcaseScene.SCENENAME, RekUiFramework.UiShowcaseScene.Build);

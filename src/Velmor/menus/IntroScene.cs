@@ -29,8 +29,11 @@ public static class IntroScene
         TextWindowView.HowToPlay(canvas, c);
         TextWindowView.TitleNews(canvas, c);
         TextWindowView.PrivacyPolicy(canvas, c);
+        AchievementsWindowView.Build(canvas, c, () => PlayFabManager.instance?.achievements);
+        if (PlayFabManager.instance is { } client) client.prompts = new MenuBackendPrompts(c);
 
         TutorialOverlayView.Build(c);
         DialogBox.Create();
+        AchievementPopupView.Build();
     }
 }

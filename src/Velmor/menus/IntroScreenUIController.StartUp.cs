@@ -23,7 +23,7 @@ public sealed partial class IntroScreenUIController
     public Color guestAvatarDeselectedColor { get => startUp.guestAvatarDeselectedColor; set => startUp.guestAvatarDeselectedColor = value; }
     public List<UIGuestAvatar> guestAvatars => startUp.guestAvatars;
     public void CloseSplashScreen() => startUp.CloseSplashScreen();
-    internal void ShowLoginScreen() => startUp.ShowLoginScreen();
+    public void ShowLoginScreen() => startUp.ShowLoginScreen();
     public void ShowLoginScreenButtons() => startUp.ShowLoginScreenButtons();
     public void ChooseFirstLanguage(string langCode) => startUp.ChooseFirstLanguage(langCode);
     public void LoginToFacebook() => startUp.LoginToFacebook();

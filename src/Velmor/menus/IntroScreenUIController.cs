@@ -2,6 +2,7 @@ using RekUiFramework;
 using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Platform;
 using Velmor.Services;
 
 namespace Velmor.Menus;

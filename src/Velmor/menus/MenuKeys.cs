@@ -14,4 +14,5 @@ public static class MenuKeys
     public const string LINKCOPIED = "MENU_LINKCOPIED";
     public const string DATASETASIDE = "MENU_DATASETASIDE";
     public const string DATAINMEMORY = "MENU_DATAINMEMORY";
+    public const string PLAYINGOFFLINE = "MENU_PLAYINGOFFLINE";
 }

@@ -58,6 +58,12 @@ public sealed class ProfileSettingsController
     /// </summary>
     public void ShowSocialPanel() => PassesOnlineChecks(needsLogin: true);
 
+    /// <summary>The achievements window, with the progress of this run's login.</summary>
+    public void ShowAchievementsWindow()
+    {
+        if (PassesOnlineChecks(needsLogin: true)) _menu.ShowWindow(UIWindows.AchievementsWindow);
+    }
+
     // ---------------------------------------------------------------- profile
 
     /// <summary>Opens the profile window with the player's name, counters, level and picture.</summary>
@@ -241,6 +247,7 @@ public sealed class ProfileSettingsController
         var data = GameSkinData.currentGameData;
         PlayFabManager.instance?.LogEvent(GameEvents.ShareGame, new EventBody(GameEvents.ShareGame.ToString(), "true"));
         ShareSheet.Share(StoreLinks.ShareTitle(data), StoreLinks.ShareText(data));
+        PlayFabManager.instance?.IncrementAchievement(AchievementCatalog.SHAREONFACEBOOK, 1);
     }
 
     /// <summary>Shows the first title-news item, or a dialog when there is none.</summary>

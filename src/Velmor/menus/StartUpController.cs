@@ -2,6 +2,7 @@ using RekUiFramework;
 using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Platform;
 using Velmor.Services;
 
 namespace Velmor.Menus;
@@ -67,6 +68,8 @@ public sealed class StartUpController
     /// <summary>Leaves the splash for the first-start steps, or the main menu for a player who logged in before.</summary>
     public void CloseSplashScreen()
     {
+        // The game server is still being looked for or started: which flavour this run plays depends on it.
+        if (!BackendEndpoint.isResolved) { _menu.After(0.1f, CloseSplashScreen); return; }
         if (IntroScreenUIController.onlineBuild)
         {
             if (_menu.CheckIfConnectedToInternet(false))
@@ -88,7 +91,7 @@ public sealed class StartUpController
         else ShowLoginScreen(() => { if (PlayerPreference.defaultLangSelected) ShowGuestLoginWindow(); });
     }
 
-    internal void ShowLoginScreen() => ShowLoginScreen(null);
+    public void ShowLoginScreen() => ShowLoginScreen(null);
 
     void ShowLoginScreen(Action? then) => _menu.ShowScreen(UIScreens.LoginScreen, () =>
     {

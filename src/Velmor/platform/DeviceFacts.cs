@@ -62,6 +62,8 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
     {
         get
         {
+            // A server on this machine answers without any interface up.
+            if (BackendEndpoint.isLoopback) return true;
             try { return NetworkInterface.GetIsNetworkAvailable(); }
             catch (NetworkInformationException) { return false; }
         }

@@ -61,7 +61,7 @@ public static class LayerCheck
         foreach (var path in trusted)
         {
             var name = Path.GetFileNameWithoutExtension(path);
-            if (name.Length == 0 || (name.StartsWith("Velmor", StringComparison.Ordinal) && name != "Velmor.Engine")) continue;
+            if (name.Length == 0 || (name.StartsWith("Velmor", StringComparison.Ordinal) && name is not ("Velmor.Engine" or "Velmor.Backend.Contracts"))) continue;
             list.Add(MetadataReference.CreateFromFile(path));
         }
         return list;
