@@ -30,6 +30,7 @@ public static class IntroScene
         TextWindowView.TitleNews(canvas, c);
         TextWindowView.PrivacyPolicy(canvas, c);
         AchievementsWindowView.Build(canvas, c, () => PlayFabManager.instance?.achievements);
+        LeaderboardWindowView.Build(canvas, c);
         if (PlayFabManager.instance is { } client) client.prompts = new MenuBackendPrompts(c);
 
         TutorialOverlayView.Build(c);

@@ -36,8 +36,8 @@ public sealed partial class IntroScreenUIController
     public Color langDeselectedColor { get => settings.langDeselectedColor; set => settings.langDeselectedColor = value; }
     public Text? titleNewsTitleText { get => settings.titleNewsTitleText; set => settings.titleNewsTitleText = value; }
     public Text? titleNewsBodyText { get => settings.titleNewsBodyText; set => settings.titleNewsBodyText = value; }
-    public void ShowSocialPanel() => settings.ShowSocialPanel();
     public void ShowAchievementsWindow() => settings.ShowAchievementsWindow();
+    public void ShowLeaderboardWindow() => settings.ShowLeaderboardWindow();
     public void ShowPlayerProfileWindow() => settings.ShowPlayerProfileWindow();
     public static string LevelText(int level, float xp, float nextLevelXp) => ProfileSettingsController.LevelText(level, xp, nextLevelXp);
     public void ShowUpdateProfileWindow() => settings.ShowUpdateProfileWindow();

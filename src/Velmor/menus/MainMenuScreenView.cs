@@ -35,7 +35,7 @@ public static class MainMenuScreenView
         extras.rect.anchoredPosition = new Vector2(-760, -250);
         c.shareOnFacebookButton = UiKit.SecondaryButton(extras, LKeys.SHARE, c.ShareOnFacebook, new Vector2(300, 96));
         c.achievementsButton = UiKit.SecondaryButton(extras, LKeys.ACHIEVEMENTS, c.ShowAchievementsWindow, new Vector2(300, 96));
-        c.leaderboardButton = UiKit.SecondaryButton(extras, LKeys.LEADERBOARD, c.ShowSocialPanel, new Vector2(300, 96));
+        c.leaderboardButton = UiKit.SecondaryButton(extras, LKeys.LEADERBOARD, c.ShowLeaderboardWindow, new Vector2(300, 96));
         return screen;
     }
 

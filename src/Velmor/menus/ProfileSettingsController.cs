@@ -52,11 +52,11 @@ public sealed class ProfileSettingsController
         return !needsLogin || _menu.CheckIfLoggedInToCurrentSession(true);
     }
 
-    /// <summary>
-    /// The achievements and leaderboard buttons of the online flavour. Their panels need the backend's
-    /// lists; until a login of this run exists the checks answer with their dialogs.
-    /// </summary>
-    public void ShowSocialPanel() => PassesOnlineChecks(needsLogin: true);
+    /// <summary>The leaderboard window, loaded from the backend at each opening.</summary>
+    public void ShowLeaderboardWindow()
+    {
+        if (PassesOnlineChecks(needsLogin: true)) _menu.ShowWindow(UIWindows.LeaderboardWindow);
+    }
 
     /// <summary>The achievements window, with the progress of this run's login.</summary>
     public void ShowAchievementsWindow()
