@@ -1,3 +1,4 @@
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Platform;
 using Velmor.Server.Hosting;
@@ -9,6 +10,8 @@ namespace Velmor.Desktop;
 /// on the default address (another copy of the game started it), else one started in this process on that
 /// address with its data in the data folder's server/ subfolder. All of it runs off the main thread, so the
 /// first frame never waits; the answer reaches the game on its main thread through <see cref="BackendEndpoint"/>.
+/// A copy that uses another copy's server watches it, and when that copy quits, starts the server itself on
+/// the same address and data folder and logs in again quietly (<see cref="ServerTakeover"/>).
 /// With --offline, or when no server can be had, the game plays on the device alone.
 /// </summary>
 public sealed class DesktopBackend : IDisposable
@@ -17,10 +20,17 @@ public sealed class DesktopBackend : IDisposable
     public static readonly Uri defaultAddress = new(VelmorServerOptions.DefaultUrls);
     /// <summary>How long the health check of a server may take.</summary>
     static readonly TimeSpan s_probeTimeout = TimeSpan.FromSeconds(3);
+    /// <summary>How often a copy asks whether the server another copy runs is still there.</summary>
+    static readonly TimeSpan s_watchInterval = TimeSpan.FromSeconds(5);
 
-    readonly Task<VelmorServerHost?> _embedded;
+    readonly Task _work;
+    readonly CancellationTokenSource _stop;
+    readonly HostBox _hosted;
 
-    DesktopBackend(Task<VelmorServerHost?> embedded) => _embedded = embedded;
+    // The server this process hosts, set on a pool thread and stopped at the end.
+    sealed class HostBox { public volatile VelmorServerHost? host; }
+
+    DesktopBackend(Task work, CancellationTokenSource stop, HostBox hosted) { _work = work; _stop = stop; _hosted = hosted; }
 
     /// <summary>The server address --server, VELMOR_SERVER_URL or the build settings ask for, or none for the default.</summary>
     public static string? ConfiguredAddress(DesktopOptions options) =>
@@ -29,19 +39,23 @@ public sealed class DesktopBackend : IDisposable
     /// <summary>Starts the search on a pool thread; the game learns the outcome on its main thread.</summary>
     public static DesktopBackend Start(DesktopOptions options, string dataFolder)
     {
+        var stop = new CancellationTokenSource();
+        var hosted = new HostBox();
         if (options.offline)
         {
             BackendEndpoint.None();
-            return new DesktopBackend(Task.FromResult<VelmorServerHost?>(null));
+            return new DesktopBackend(Task.CompletedTask, stop, hosted);
         }
         BackendEndpoint.Resolving();
         var main = SynchronizationContext.Current ?? throw new InvalidOperationException("the game's world is not bound to this thread");
         string? configured = ConfiguredAddress(options);
-        var embedded = Task.Run(async () =>
+        string ownServerFolder = Path.Combine(dataFolder, "server");
+        var work = Task.Run(async () =>
         {
-            VelmorServerHost? host = null;
             Uri? address = null;
             string? problem = null;
+            // The data folder of the server another copy runs, read while it runs: taking it over serves the same accounts.
+            string? othersFolder = null;
             try
             {
                 if (configured != null)
@@ -52,10 +66,11 @@ public sealed class DesktopBackend : IDisposable
                     else if (await Answers(given, attempts: 4)) address = given;
                     else problem = $"the server at {given} does not answer";
                 }
-                else if (await Answers(defaultAddress)) address = defaultAddress;
+                else if (await Answers(defaultAddress)) { address = defaultAddress; othersFolder = EmbeddedServerNote.Read(defaultAddress); }
                 else
                 {
-                    (host, address, problem) = await StartEmbedded(dataFolder);
+                    (hosted.host, address, problem) = await StartEmbedded(ownServerFolder);
+                    if (hosted.host == null && address != null) othersFolder = EmbeddedServerNote.Read(defaultAddress);
                 }
             }
             catch (Exception e) { problem = "the server search failed: " + e.Message; }
@@ -64,14 +79,27 @@ public sealed class DesktopBackend : IDisposable
                 if (address != null) BackendEndpoint.Use(address);
                 else BackendEndpoint.Unreachable(problem ?? "no server");
             }, null);
-            return host;
+
+            if (configured != null || address == null || hosted.host != null) return;
+            var folder = othersFolder ?? ownServerFolder;
+            if (othersFolder == null) Log.Warning($"the data folder of the server on {defaultAddress} is not known; taking it over would serve {folder}");
+            await new ServerTakeover
+            {
+                answers = _ => Answers(defaultAddress),
+                startHere = async token =>
+                {
+                    (hosted.host, _, _) = await StartEmbedded(folder, quiet: true);
+                    return hosted.host != null;
+                },
+                onTakenOver = () => PlayFabManager.instance?.LogInAgainQuietly(),
+                interval = s_watchInterval,
+            }.Watch(main, stop.Token);
         });
-        return new DesktopBackend(embedded);
+        return new DesktopBackend(work, stop, hosted);
     }
 
-    static async Task<(VelmorServerHost?, Uri?, string?)> StartEmbedded(string dataFolder)
+    static async Task<(VelmorServerHost?, Uri?, string?)> StartEmbedded(string folder, bool quiet = false)
     {
-        var folder = Path.Combine(dataFolder, "server");
         try
         {
             Directory.CreateDirectory(folder);
@@ -83,13 +111,16 @@ public sealed class DesktopBackend : IDisposable
                 Settings = { LogRequests = false },
             });
             Log.Info($"started the game server on {host.Address} (data in {folder})");
+            EmbeddedServerNote.Write(host.Address, folder);
             return (host, host.Address, null);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Another copy may have started one meanwhile: use it.
             if (await Answers(defaultAddress)) return (null, defaultAddress, null);
-            return (null, null, $"no server answers on {defaultAddress} and none could be started there ({e.Message})");
+            if (!quiet) return (null, null, $"no server answers on {defaultAddress} and none could be started there ({e.Message})");
+            Log.Warning($"the game server could not be started on {defaultAddress} ({e.Message}); trying again later");
+            return (null, null, null);
         }
     }
 
@@ -109,15 +140,18 @@ public sealed class DesktopBackend : IDisposable
         return false;
     }
 
-    /// <summary>Stops the server this process started, if it did.</summary>
+    /// <summary>Ends the watch and stops the server this process started or took over, if it did.</summary>
     public void Dispose()
     {
         try
         {
+            _stop.Cancel();
             // On a pool thread: the server's own awaits must not queue behind this blocked main thread.
-            if (_embedded.Wait(TimeSpan.FromSeconds(10)) && _embedded.Result is { } host && !Task.Run(host.StopAsync).Wait(TimeSpan.FromSeconds(10)))
+            if (!_work.Wait(TimeSpan.FromSeconds(10))) Log.Warning("the server search did not end within 10 s");
+            if (_hosted.host is { } host && !Task.Run(host.StopAsync).Wait(TimeSpan.FromSeconds(10)))
                 Log.Warning("the game server did not stop within 10 s");
         }
         catch (AggregateException e) { Log.Warning("the game server did not stop cleanly: " + e.InnerException?.Message); }
+        _stop.Dispose();
     }
 }

@@ -188,6 +188,33 @@ public partial class PlayFabManager : Component
         return null;
     }
 
+    /// <summary>
+    /// The server went away and came back (this copy took over the server another copy ran): a player who
+    /// logged in this run logs in again with the device id, creating no account and showing nothing, and the
+    /// account takes in what the device earned meanwhile (waiting coins, the higher counters).
+    /// </summary>
+    public void LogInAgainQuietly()
+    {
+        if (!loggedInToCurrentSession || PlayerPreference.loginType != LoginType.Guest || transport == null) return;
+        Forget(QuietLogin(transport));
+    }
+
+    async Task QuietLogin(BackendTransport client)
+    {
+        var request = new LoginWithCustomIdRequest(BackendNames.CutCustomId(DeviceFacts.current.uniqueIdentifier), CreateAccount: false);
+        var result = await client.Send(HttpMethod.Post, BackendRoutes.LoginWithCustomId, request,
+            BackendJsonContext.Default.LoginWithCustomIdRequest, BackendJsonContext.Default.LoginResponse);
+        if (!result.ok || result.value == null) { Log.Warning("the login after the server came back failed: " + result.failure?.message); return; }
+        client.sessionTicket = result.value.SessionTicket;
+        // A later outage is told again.
+        S.saidPlayingOffline = false;
+        quietLogins++;
+        ProcessPlayerDataPayLoad(result.value.InfoResultPayload);
+    }
+
+    /// <summary>Quiet logins done after the server came back.</summary>
+    public int quietLogins { get; private set; }
+
     void LoginFailed(BackendFailure failure)
     {
         Log.Warning("login failed: " + failure.message);
