@@ -209,6 +209,7 @@ public partial class PlayFabManager : Component
         // A later outage is told again.
         S.saidPlayingOffline = false;
         quietLogins++;
+        Log.Info("logged in again to the game server that came back");
         ProcessPlayerDataPayLoad(result.value.InfoResultPayload);
     }
 
