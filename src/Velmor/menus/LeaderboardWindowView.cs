@@ -59,11 +59,19 @@ public static class LeaderboardWindowView
         button.rect.anchorMin = button.rect.anchorMax = new Vector2(0.5f, 1);
         button.rect.anchoredPosition = new Vector2(x, -44);
 
-        var arrow = UiBuilder.Box(tabs, name + "Arrow", new Vector2(0.5f, 1), new Vector2(x, -92), new Vector2(120, 12));
-        var mark = arrow.AddComponent<Image>();
-        mark.color = Theme.gold;
-        mark.cornerRadius = 6;
-        mark.raycastTarget = false;
+        // A bar under the tab with a point turned down towards the list.
+        var arrow = UiBuilder.Box(tabs, name + "Arrow", new Vector2(0.5f, 1), new Vector2(x, -92), new Vector2(160, 30));
+        var point = UiBuilder.Box(arrow, "Point", s_centre, new Vector2(0, -4), new Vector2(24, 24));
+        point.rect.rotation = 45;
+        var pointImage = point.AddComponent<Image>();
+        pointImage.color = Theme.gold;
+        pointImage.cornerRadius = 3;
+        pointImage.raycastTarget = false;
+        var bar = UiBuilder.Box(arrow, "Bar", s_centre, new Vector2(0, 6), new Vector2(160, 10));
+        var barImage = bar.AddComponent<Image>();
+        barImage.color = Theme.gold;
+        barImage.cornerRadius = 5;
+        barImage.raycastTarget = false;
         arrow.SetActive(false);
         return arrow;
     }
