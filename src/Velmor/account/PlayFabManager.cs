@@ -210,7 +210,15 @@ public partial class PlayFabManager : Component
         S.saidPlayingOffline = false;
         quietLogins++;
         Log.Info("logged in again to the game server that came back");
+        // The account is this device's: the achievement progress of this run is at least the stored one,
+        // and writes the server missed meanwhile would otherwise be lost.
+        var progress = achievements?.achievementsData;
         ProcessPlayerDataPayLoad(result.value.InfoResultPayload);
+        if (achievements != null && progress != null)
+        {
+            achievements.achievementsData = progress;
+            achievements.SaveAchievementsData();
+        }
     }
 
     /// <summary>Quiet logins done after the server came back.</summary>

@@ -44,7 +44,7 @@ public sealed class BackendTakeoverTests : IDisposable
     };
 
     [Fact]
-    public void When_the_other_copys_server_goes_this_copy_serves_the_same_accounts_and_its_coins_reach_its_account()
+    public void When_the_other_copys_server_goes_this_copy_serves_the_same_accounts_and_what_it_earned_meanwhile_reaches_its_account()
     {
         var address = _server.address;
         using var game = new BackendClientHarness(address);
@@ -63,6 +63,10 @@ public sealed class BackendTakeoverTests : IDisposable
         // Earned while no server answers: kept on the device for the next login.
         PlayerProfile.AddCoins(75);
         Assert.True(game.Pump(() => PlayerPreference.unsyncedCoins == 75), $"waiting coins {PlayerPreference.unsyncedCoins}");
+        // An achievement completed meanwhile: its progress and its reward are the device's only.
+        string first = AchievementCatalog.ids.First();
+        int reward = game.client.achievements!.Definition(first)!.completionReward;
+        game.client.achievements.IncrementAchievement(first, 1);
 
         Assert.True(game.Pump(() => game.client.quietLogins == 1), "no quiet login after the takeover");
         Assert.True(game.Pump(() => PlayerPreference.coinSyncKey.Length == 0), "the waiting coins were not confirmed");
@@ -70,7 +74,10 @@ public sealed class BackendTakeoverTests : IDisposable
         Assert.True(takenOver);
 
         Assert.Equal(player, PlayerProfile.playFabID);
-        Assert.Equal(before + 75, CoinsOn(address, customId));
+        Assert.Equal(before + 75 + reward, CoinsOn(address, customId));
+        Assert.True(game.client.achievements.Find(first)!.completed);
+        Assert.True(game.Pump(() => game.client.pendingUserDataWrites == 0));
+        Assert.Contains("\"completedSteps\":1", StoredAchievements(address, customId));
         Assert.DoesNotContain("status " + LKeys.LOGGINGIN, game.prompts.shown.Skip(1));
     }
 
@@ -89,6 +96,17 @@ public sealed class BackendTakeoverTests : IDisposable
         Assert.True(game.Pump(() => takenOver != null));
         Assert.False(takenOver);
         Assert.Null(_takenOver);
+    }
+
+    static string StoredAchievements(Uri address, string customId)
+    {
+        using var http = new HttpClient { BaseAddress = address };
+        return Task.Run(async () =>
+        {
+            var answer = await http.PostAsync(BackendRoutes.LoginWithCustomId, System.Net.Http.Json.JsonContent.Create(new LoginWithCustomIdRequest(customId, CreateAccount: false), BackendJsonContext.Default.LoginWithCustomIdRequest));
+            var login = await System.Net.Http.Json.HttpContentJsonExtensions.ReadFromJsonAsync(answer.Content, BackendJsonContext.Default.LoginResponse);
+            return login!.InfoResultPayload.UserData![Game.PLAYERDATA_ACHIEVEMENTS].Value ?? "";
+        }).GetAwaiter().GetResult();
     }
 
     static int CoinsOn(Uri address, string customId)
