@@ -81,12 +81,15 @@ public sealed class TableDragWindowTests : IDisposable
         catch (InvalidOperationException) { return null; }
     }
 
-    int _shots;
-
-    /// <summary>Presses the capture key (again while a fresh window misses it) and reads the picture it writes.</summary>
+    /// <summary>
+    /// Presses the capture key (again while a busy window misses it) and reads the picture it writes. The
+    /// folder is emptied first and any new picture taken: a press that landed late numbers its file past
+    /// the one expected, so a name fixed in advance could wait for a file that never comes.
+    /// </summary>
     PngImage Capture(XvfbDisplay display, string window)
     {
-        var path = Path.Combine(_data, "screenshots", $"screenshot{_shots:000}.png");
+        var folder = Path.Combine(_data, "screenshots");
+        if (Directory.Exists(folder)) foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
         for (int attempt = 0; attempt < 10; attempt++)
         {
             display.Xdotool("key", "--window", window, "F12");
@@ -94,17 +97,13 @@ public sealed class TableDragWindowTests : IDisposable
             while (clock.Elapsed < TimeSpan.FromSeconds(2))
             {
                 Thread.Sleep(100);
-                if (!File.Exists(path)) continue;
-                try
-                {
-                    var png = PngReader.Read(path);
-                    _shots++;
-                    return png;
-                }
-                catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException) { }
+                var file = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").FirstOrDefault() : null;
+                if (file == null) continue;
+                try { return PngReader.Read(file); }
+                catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException) { } // still being written
             }
         }
-        throw new Xunit.Sdk.XunitException("the capture key wrote no screenshot at " + path);
+        throw new Xunit.Sdk.XunitException("the capture key wrote no screenshot into " + folder);
     }
 
     /// <summary>Share of card-face cream in the 40 × 60 px box around a point.</summary>
