@@ -109,7 +109,17 @@ public sealed class DesktopTrace : IDisposable
         int seat = begun ? game!.currentPlayerIndex : -1;
         if (seat == _turnSeat) return;
         _turnSeat = seat;
-        if (begun) Log.Info($"turn of seat {seat}, {(current!.isAI ? "a computer" : "a human")}");
+        if (begun) Log.Info(TurnLine(seat, current!.isAI));
+    }
+
+    // The turn lines, made once per seat and kind: a turn logs no new text.
+    static readonly string?[] s_turnLines = new string?[16];
+
+    static string TurnLine(int seat, bool computer)
+    {
+        string Make() => $"turn of seat {seat}, {(computer ? "a computer" : "a human")}";
+        int i = 2 * seat + (computer ? 1 : 0);
+        return i < s_turnLines.Length ? s_turnLines[i] ??= Make() : Make();
     }
 
     public void Dispose()

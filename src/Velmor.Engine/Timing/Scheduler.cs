@@ -17,7 +17,9 @@ public static class Scheduler
 
     internal sealed class State
     {
-        public List<Entry> entries = new(), running = new();
+        // Room for the steps a table keeps waiting at once, so that play does not grow the lists.
+        public List<Entry> entries = new(ROOM), running = new(ROOM);
+        const int ROOM = 128;
         /// <summary>Index in <see cref="running"/> of the first step not yet looked at in this frame's run.</summary>
         public int runNext;
     }
