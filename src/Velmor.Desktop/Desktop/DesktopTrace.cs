@@ -112,14 +112,22 @@ public sealed class DesktopTrace : IDisposable
         if (begun) Log.Info(TurnLine(seat, current!.isAI));
     }
 
-    // The turn lines, made once per seat and kind: a turn logs no new text.
-    static readonly string?[] s_turnLines = new string?[16];
+    // The turn lines, made up front per seat and kind: a turn logs no new text.
+    static readonly string[] s_turnLines = MakeTurnLines(8);
+
+    static string[] MakeTurnLines(int seats)
+    {
+        var lines = new string[2 * seats];
+        for (int i = 0; i < lines.Length; i++) lines[i] = Line(i / 2, i % 2 == 1);
+        return lines;
+    }
+
+    static string Line(int seat, bool computer) => $"turn of seat {seat}, {(computer ? "a computer" : "a human")}";
 
     static string TurnLine(int seat, bool computer)
     {
-        string Make() => $"turn of seat {seat}, {(computer ? "a computer" : "a human")}";
         int i = 2 * seat + (computer ? 1 : 0);
-        return i < s_turnLines.Length ? s_turnLines[i] ??= Make() : Make();
+        return i >= 0 && i < s_turnLines.Length ? s_turnLines[i] : Line(seat, computer);
     }
 
     public void Dispose()
