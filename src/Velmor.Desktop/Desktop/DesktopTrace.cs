@@ -123,7 +123,25 @@ public sealed class DesktopTrace : IDisposable
         int seat = begun ? game!.currentPlayerIndex : -1;
         if (seat == _turnSeat) return;
         _turnSeat = seat;
-        if (begun) Log.Info($"turn of seat {seat}, {(current!.isAI ? "a computer" : "a human")}");
+        if (begun) Log.Info(TurnLine(seat, current!.isAI));
+    }
+
+    // The turn lines, made up front per seat and kind: a turn logs no new text.
+    static readonly string[] s_turnLines = MakeTurnLines(8);
+
+    static string[] MakeTurnLines(int seats)
+    {
+        var lines = new string[2 * seats];
+        for (int i = 0; i < lines.Length; i++) lines[i] = Line(i / 2, i % 2 == 1);
+        return lines;
+    }
+
+    static string Line(int seat, bool computer) => $"turn of seat {seat}, {(computer ? "a computer" : "a human")}";
+
+    static string TurnLine(int seat, bool computer)
+    {
+        int i = 2 * seat + (computer ? 1 : 0);
+        return i >= 0 && i < s_turnLines.Length ? s_turnLines[i] : Line(seat, computer);
     }
 
     public void Dispose()

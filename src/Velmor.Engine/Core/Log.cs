@@ -26,7 +26,14 @@ public static class Log
         EngineWorld.bound?.logSink?.Invoke(level, message);
         if (!enabled) return;
         var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        Console.Error.WriteLine("[velmor] " + prefix + message);
+        // Written in pieces, so that a line costs no text of its own; the writer's lock keeps the line whole.
+        var error = Console.Error;
+        lock (error)
+        {
+            error.Write("[velmor] ");
+            error.Write(prefix);
+            error.WriteLine(message);
+        }
     }
 }
 

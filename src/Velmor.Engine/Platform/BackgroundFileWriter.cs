@@ -41,7 +41,13 @@ public sealed class BackgroundFileWriter
     {
         lock (gate)
         {
-            if (pending.Length < content.Length) pending = new byte[Math.Max(content.Length, pending.Length * 2)];
+            if (pending.Length < content.Length)
+            {
+                // Room for twice the content, in both buffers while the worker is idle: saves that vary a
+                // little in size then never grow them again.
+                pending = new byte[Math.Max(2 * content.Length, pending.Length * 2)];
+                if (!running && writing.Length < pending.Length) writing = new byte[pending.Length];
+            }
             content.CopyTo(pending);
             pendingLength = content.Length;
             pendingRequest = Request.Write;

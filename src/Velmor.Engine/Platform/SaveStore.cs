@@ -244,11 +244,23 @@ public sealed class SaveStore
         if (hasNewValue && index == entries.Count) entries.Add(key!, default);
         for (int i = 0; i < entries.Count; i++) entries.SetAt(i, pending[i]);
         (current, spare) = (target, current);
+        // Both buffers keep room to spare (twice the file once it comes close to half as much again), so that the
+        // saves of a game, whose size varies a little, do not grow them again.
+        Reserve(ref current, current.WrittenCount);
+        Reserve(ref spare, current.WrittenCount);
 
         if (isKeptInMemory) return false;
         // Copied into the writer's own buffer: the next save may reuse this one while the worker writes.
         fileWriter.Write(current.WrittenSpan);
         return !fileWriter.lastWriteFailed;
+    }
+
+    static void Reserve(ref ArrayBufferWriter<byte> buffer, int fileBytes)
+    {
+        if (buffer.Capacity >= fileBytes + fileBytes / 2) return;
+        var bigger = new ArrayBufferWriter<byte>(2 * fileBytes);
+        bigger.Write(buffer.WrittenSpan);
+        buffer = bigger;
     }
 
     static Slice WriteValue<T>(Utf8JsonWriter w, ArrayBufferWriter<byte> target, T? value)

@@ -28,6 +28,9 @@ public sealed class ViewPool
     /// <summary>Creates <paramref name="count"/> idle nodes ahead of use.</summary>
     public void Prewarm(int count)
     {
+        // The lists get room for every view made now and as many again, so that handing views out and back does not grow them.
+        _spawned.EnsureCapacity(2 * count);
+        _free.EnsureCapacity(2 * count);
         for (int i = 0; i < count; i++)
         {
             var n = _factory(_storage);

@@ -17,7 +17,11 @@ public static class Scheduler
 
     internal sealed class State
     {
-        public List<Entry> entries = new(), running = new();
+        // Room for the steps a table keeps waiting at once, so that play does not grow the lists.
+        public List<Entry> entries = new(ROOM), running = new(ROOM);
+        const int ROOM = 128;
+        /// <summary>Index in <see cref="running"/> of the first step not yet looked at in this frame's run.</summary>
+        public int runNext;
     }
 
     static State S => EngineWorld.current.scheduler;
@@ -39,6 +43,16 @@ public static class Scheduler
         });
     }
 
+    /// <summary>True while a step bound to <paramref name="token"/> waits (its source may then not be reset for other steps).</summary>
+    public static bool IsWaitingOn(CancellationToken token)
+    {
+        var s = S;
+        foreach (var e in s.entries) if (e.token == token) return true;
+        // Steps of the frame being run still to come, when asked from one of them.
+        for (int i = s.runNext; i < s.running.Count; i++) if (s.running[i].token == token) return true;
+        return false;
+    }
+
     /// <summary>Runs every step that is due in this frame; steps added while running wait for a later frame.</summary>
     internal static void RunDue()
     {
@@ -49,12 +63,14 @@ public static class Scheduler
         for (int i = 0; i < s_running.Count; i++)
         {
             var e = s_running[i];
+            s.runNext = i + 1;
             if (e.token.IsCancellationRequested) continue;
             double now = e.realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble;
             if (e.frame >= Time.frameCount || e.due > now + 1e-9) { s.entries.Add(e); continue; }
             try { e.callback(); } catch (Exception ex) { Lifecycle.Report(ex); }
         }
         s_running.Clear();
+        s.runNext = 0;
     }
 
     /// <summary>Seconds of game time until the earliest live step is due, or null when none waits.</summary>

@@ -98,7 +98,8 @@ public sealed class FlashAnimation : Component
 
     void Bind(FlashClip clip)
     {
-        foreach (var image in _layerImages.Values) image.node.SetActive(false);
+        // The pairs rather than Values: the dictionary makes its value collection on first use.
+        foreach (var (_, image) in _layerImages) image.node.SetActive(false);
         _bound.Clear();
         foreach (var layer in clip.layers)
         {

@@ -12,7 +12,29 @@ public sealed class Card : IComparable<Card>
     public delegate void OnVelmorCardRankUpdate(int wildCardRank);
 
     /// <summary>Raised when a wild card's rank changes with a graphics update; the card view redraws.</summary>
-    public event OnVelmorCardRankUpdate? onVelmorCardRankUpdatePileEvent;
+    public event OnVelmorCardRankUpdate? onVelmorCardRankUpdatePileEvent
+    {
+        add
+        {
+            if (value == null) return;
+            if (_rankListener == null) _rankListener = value;
+            else if (_secondRankListener == null) _secondRankListener = value;
+            else _moreRankListeners += value;
+        }
+        remove
+        {
+            if (value == null) return;
+            // The latest added goes first, as a combined delegate would have it.
+            var rest = _moreRankListeners - value;
+            if (!ReferenceEquals(rest, _moreRankListeners)) _moreRankListeners = rest;
+            else if (_secondRankListener == value) _secondRankListener = null;
+            else if (_rankListener == value) _rankListener = null;
+        }
+    }
+
+    // Two listeners in slots of their own (a card has at most two views bound in play), so that binding a view
+    // combines no delegates; any more are combined.
+    OnVelmorCardRankUpdate? _rankListener, _secondRankListener, _moreRankListeners;
 
     [JsonInclude] int _uniqueID;
     [JsonInclude] int _rank;
@@ -65,7 +87,10 @@ public sealed class Card : IComparable<Card>
     {
         if (!_isVelmorCard) return;
         _rank = rank;
-        if (updateGraphics) onVelmorCardRankUpdatePileEvent?.Invoke(rank);
+        if (!updateGraphics) return;
+        _rankListener?.Invoke(rank);
+        _secondRankListener?.Invoke(rank);
+        _moreRankListeners?.Invoke(rank);
     }
 
     public int CompareTo(Card? otherCard) => otherCard == null ? 1 : _rank.CompareTo(otherCard._rank);

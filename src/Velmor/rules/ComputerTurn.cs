@@ -14,9 +14,14 @@ public sealed class ComputerTurn
     CancellationToken _token;
     bool _beginsTurn;
     float _stockDelay;
-    Action? _turnStep, _afterStockPlay;
+    readonly Action _turnStep, _afterStockPlay;
 
-    public ComputerTurn(Player seat) { _seat = seat; }
+    public ComputerTurn(Player seat)
+    {
+        _seat = seat;
+        _turnStep = TurnStep;
+        _afterStockPlay = AfterStockPlay;
+    }
 
     /// <summary>
     /// Waits <paramref name="cardThrowDelay"/> seconds, then runs one search cycle; with <paramref name="beginsTurn"/>
@@ -26,7 +31,7 @@ public sealed class ComputerTurn
     {
         _token = token;
         _beginsTurn = beginsTurn;
-        Scheduler.Schedule(_turnStep ??= TurnStep, cardThrowDelay, token);
+        Scheduler.Schedule(_turnStep, cardThrowDelay, token);
     }
 
     void TurnStep()
@@ -71,7 +76,7 @@ public sealed class ComputerTurn
                 _seat.RaiseBuildPileDrop(top, pile, CardDragSourceType.StockPile);
                 // Leave the completed pile time to be cleared before looking at it again.
                 if (pileTop != null && top.rank == 12) _stockDelay = 2f;
-                Scheduler.Schedule(_afterStockPlay ??= AfterStockPlay, _stockDelay, _token);
+                Scheduler.Schedule(_afterStockPlay, _stockDelay, _token);
                 return;
             }
         }

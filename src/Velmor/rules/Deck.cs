@@ -71,11 +71,21 @@ public sealed class Deck
     public List<Card>? GetRandomCards(int count)
     {
         if (_cards.Count == 0) return null;
+        var taken = new List<Card>(Math.Max(0, Math.Min(count, _cards.Count - 1)));
+        TakeCards(count, taken);
+        return taken;
+    }
+
+    /// <summary>As <see cref="GetRandomCards"/>, into <paramref name="into"/> (cleared first); false, taking none, for an empty deck.</summary>
+    public bool TakeCards(int count, List<Card> into)
+    {
+        into.Clear();
+        if (_cards.Count == 0) return false;
         int take = _cards.Count > count ? Math.Max(0, count) : _cards.Count - 1;
-        var taken = _cards.GetRange(0, take);
+        for (int i = 0; i < take; i++) into.Add(_cards[i]);
         _cards.RemoveRange(0, take);
         Raise(take);
-        return taken;
+        return true;
     }
 
     /// <summary>Takes the card at <paramref name="index"/>; none for the last card or beyond.</summary>

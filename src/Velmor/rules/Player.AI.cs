@@ -3,10 +3,10 @@ namespace Velmor;
 // Computer play of this seat: the turn's chain of steps is ComputerTurn, the choice of card ComputerSearch.
 public sealed partial class Player
 {
-    ComputerTurn? _computerTurn;
+
 
     /// <summary>This seat's computer turn, made when the seat first plays as the computer.</summary>
-    internal ComputerTurn computerTurn => _computerTurn ??= new ComputerTurn(this);
+    internal readonly ComputerTurn computerTurn;
 
     /// <summary>After <paramref name="cardThrowDelay"/> seconds, one search cycle of the computer's turn.</summary>
     public void PlayAITurn(float cardThrowDelay, CancellationToken token, bool beginsTurn = false) =>

@@ -35,7 +35,7 @@ public sealed partial class Player
 
         if (_isAI)
         {
-            Release(ref turnCancelToken);
+            StopTurnSteps();
             EndTurnWithDelay(0.1f, TokenOf(ref endTurnWithDelayCancelToken));
         }
         else

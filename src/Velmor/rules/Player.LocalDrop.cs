@@ -42,7 +42,7 @@ public sealed partial class Player
             _lastMove = new LastMove(card, cardDragSourceType, dropCellID);
             if (!isOnlineGame && !links.showingTutorial) links.scene?.ToggleUndoButton(true);
             turnTimer += PLAYERTIMERADDITION;
-            onValidBuildPileDropEvent?.Invoke(card, dropCellID, cardDragSourceType);
+            RaiseBuildPileDrop(card, dropCellID, cardDragSourceType);
 
             if (cardDragSourceType == CardDragSourceType.StockPile && stockPile.Count == 0 && !isOnlineGame)
                 game?.EndGame(stalled: false);

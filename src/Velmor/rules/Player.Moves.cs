@@ -69,7 +69,7 @@ public sealed partial class Player
     public void MoveCardToBuildPileFromDiscardPile(Card card, int dropCellID)
     {
         TakeFromDiscardPile(card);
-        onValidBuildPileDropEvent?.Invoke(card, dropCellID, CardDragSourceType.DiscardPile);
+        RaiseBuildPileDrop(card, dropCellID, CardDragSourceType.DiscardPile);
     }
 
     void TakeFromDiscardPile(Card card)
@@ -131,7 +131,7 @@ public sealed partial class Player
         if (move.cardDropCellType == DropCellType.BuildPile)
         {
             PlaySound(TableSound.RemoteBuildPilePlay);
-            onValidBuildPileDropEvent?.Invoke(move.card, move.dropCellID, move.cardDragSourceType);
+            RaiseBuildPileDrop(move.card, move.dropCellID, move.cardDragSourceType);
         }
         else if (move.cardDropCellType == DropCellType.DiscardPile)
         {
@@ -149,7 +149,13 @@ public sealed partial class Player
 
     public void OnNetworkPlayerCardsAddedToStockPile(int cardsCount) => onCardsAddedToNetworkPlayersStockPileEvent?.Invoke(cardsCount);
 
-    internal void RaiseBuildPileDrop(Card card, int dropCellID, CardDragSourceType source) => onValidBuildPileDropEvent?.Invoke(card, dropCellID, source);
+    /// <summary>Tells the seat's listeners about a build-pile play, then the table.</summary>
+    internal void RaiseBuildPileDrop(Card card, int dropCellID, CardDragSourceType source)
+    {
+        if (_disposed) return;
+        onValidBuildPileDropEvent?.Invoke(card, dropCellID, source);
+        game?.OnSeatBuildPileDrop(this, card, dropCellID, source);
+    }
 
     static int IndexOf(List<Card> pile, Card card)
     {

@@ -12,9 +12,8 @@ public sealed partial class Player
     public void SetTurn()
     {
         if (_disposed) return;
-        Release(ref turnCancelToken);
-        turnCancelToken = new CancellationTokenSource();
-        SetTurn(turnCancelToken.Token);
+        _turnStepsStopped = false;
+        SetTurn(Renew(ref turnCancelToken));
     }
 
     /// <summary>The turn start: clear undo, save, fill the hand, announce the turn, hand over control.</summary>
@@ -67,11 +66,11 @@ public sealed partial class Player
         }
         else if (myTurn)
         {
-            LocalDrops.onValidDropEvent -= onValidDrop;
+            LocalDrops.Release(this);
             if (_playerType == PlayerType.LocalPlayer)
             {
                 if (!links.showingTutorial) PlaySound(TableSound.YourTurn);
-                LocalDrops.onValidDropEvent += onValidDrop;
+                LocalDrops.turnSeat = this;
             }
         }
 
@@ -81,6 +80,8 @@ public sealed partial class Player
     internal void BeginOfflineTurn(CancellationToken cancelToken)
     {
         if (_disposed || cancelToken.IsCancellationRequested) return;
+        // The turn's steps were stopped while its token stayed live (StopTurnSteps).
+        if (_turnStepsStopped && turnCancelToken is { } source && cancelToken == source.Token) return;
         InvokeOnTurnBegin();
         EndTurnIfStuckWithEmptyHand();
     }
@@ -109,7 +110,13 @@ public sealed partial class Player
         }
     }
 
-    public void InvokeOnTurnEnd() => onMyTurnEndEvent?.Invoke();
+    /// <summary>Tells the seat's listeners that its turn ended, then the table.</summary>
+    public void InvokeOnTurnEnd()
+    {
+        if (_disposed) return;
+        onMyTurnEndEvent?.Invoke();
+        game?.OnSeatTurnEnded(this);
+    }
 
     TurnTimer? _timer;
 
@@ -148,17 +155,17 @@ public sealed partial class Player
         if (_disposed || _turnEndPending) return;
         _turnEndPending = true;
         ResetUndo();
-        LocalDrops.onValidDropEvent -= onValidDrop;
+        LocalDrops.Release(this);
         if (isMyTurn)
         {
             _playedCurrentTurn = true;
             _playerTurnStarted = false;
         }
 
-        Scheduler.Schedule(_announceTurnEndStep ??= AnnounceTurnEnd, delay, cancelToken);
+        Scheduler.Schedule(_announceTurnEndStep, delay, cancelToken);
     }
 
-    Action? _announceTurnEndStep, _refillHandStep;
+    readonly Action _announceTurnEndStep, _refillHandStep;
     bool _refillFiresNetworkEvent;
 
     void AnnounceTurnEnd()
@@ -170,7 +177,7 @@ public sealed partial class Player
         else
         {
             if (links.showingTutorial && links.tutorialStep == 7 && isLocalPlayer) PlaySound(TableSound.TutorialTurnEnd);
-            onMyTurnEndEvent?.Invoke();
+            InvokeOnTurnEnd();
         }
     }
 
@@ -189,7 +196,7 @@ public sealed partial class Player
     public void AddCardsToHandWithDelay(float delay, bool fireNetworkEvent, CancellationToken cancelToken)
     {
         _refillFiresNetworkEvent = fireNetworkEvent;
-        Scheduler.Schedule(_refillHandStep ??= RefillHand, delay, cancelToken);
+        Scheduler.Schedule(_refillHandStep, delay, cancelToken);
     }
 
     void RefillHand()

@@ -58,12 +58,14 @@ public sealed partial class Player
 #pragma warning restore CS0649
     [JsonInclude] int _id;
     [JsonInclude] int _winnerStanding;
-    public List<Card> stockPile = new();
-    public List<Card> hand = new();
-    public List<Card> discardPileStackOne = new();
-    public List<Card> discardPileStackTwo = new();
-    public List<Card> discardPileStackThree = new();
-    public List<Card> discardPileStackFour = new();
+    // Room reserved up front, so that piles growing during play do not reallocate.
+    public List<Card> stockPile = new(PILEROOM);
+    public List<Card> hand = new(2 * HANDSIZE);
+    public List<Card> discardPileStackOne = new(PILEROOM);
+    public List<Card> discardPileStackTwo = new(PILEROOM);
+    public List<Card> discardPileStackThree = new(PILEROOM);
+    public List<Card> discardPileStackFour = new(PILEROOM);
+    const int PILEROOM = 64;
     LastMove? _lastMove;
     /// <summary>Computer play: build pile 0–3 examined next.</summary>
     public int aiBuildPileCheckIteratorCount;
@@ -101,6 +103,10 @@ public sealed partial class Player
     public Player()
     {
         CreateCancellationSources();
+        // The recurring steps and the computer's turn are made with the seat, so that play never makes them.
+        _announceTurnEndStep = AnnounceTurnEnd;
+        _refillHandStep = RefillHand;
+        computerTurn = new ComputerTurn(this);
     }
 
     public Player(PlayerType playerType, int id, bool isAI) : this()
@@ -187,7 +193,7 @@ public sealed partial class Player
     public void CancelAsyncTasks()
     {
         _disposed = true;
-        LocalDrops.onValidDropEvent -= onValidDrop;
+        LocalDrops.Release(this);
         Release(ref turnCancelToken);
         Release(ref addCardsToHandWithDelayCancelToken);
         Release(ref turnTimerCancelToken);
@@ -217,6 +223,35 @@ public sealed partial class Player
         source.Dispose();
         source = null;
     }
+
+    /// <summary>
+    /// Cancels what waits on <paramref name="source"/> and gives its token for new steps: a source that no
+    /// pending step holds is reset and kept, so that a turn after turn makes none.
+    /// </summary>
+    internal static CancellationToken Renew(ref CancellationTokenSource? source)
+    {
+        if (source != null && !Scheduler.IsWaitingOn(source.Token) && source.TryReset()) return source.Token;
+        Release(ref source);
+        source = new CancellationTokenSource();
+        return source.Token;
+    }
+
+    /// <summary>
+    /// Ends a computer seat's turn steps. When one waits, the turn's source is cancelled; when none does (the
+    /// discard comes from the last step), the source is kept for the next turn and only the turn's opening,
+    /// still to come in the running step, is withheld.
+    /// </summary>
+    void StopTurnSteps()
+    {
+        if (turnCancelToken is { } source && !Scheduler.IsWaitingOn(source.Token))
+        {
+            _turnStepsStopped = true;
+            return;
+        }
+        Release(ref turnCancelToken);
+    }
+
+    bool _turnStepsStopped;
 
     // A token that is already cancelled: steps asked for after teardown never run.
     static readonly CancellationToken s_cancelled = new(true);

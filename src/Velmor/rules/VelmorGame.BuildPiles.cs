@@ -51,14 +51,11 @@ public sealed partial class VelmorGame
     {
         if (!CheckIfBuildPileCompleted(buildCellID)) return;
         currentPlayer?.ResetUndo();
-        Scheduler.Schedule(ClearCompletedPileStep(buildCellID), delay, token);
+        Scheduler.Schedule(_clearCompletedPileSteps[buildCellID], delay, token);
     }
 
-    // One cached step a pile, so that a completed pile is cleared without allocating.
-    readonly Action?[] _clearCompletedPileSteps = new Action?[4];
-
-    Action ClearCompletedPileStep(int buildCellID) =>
-        _clearCompletedPileSteps[buildCellID] ??= () => ClearCompletedPile(buildCellID);
+    // One step a pile, made with the table, so that a completed pile is cleared without allocating.
+    readonly Action[] _clearCompletedPileSteps = new Action[4];
 
     void ClearCompletedPile(int buildCellID)
     {

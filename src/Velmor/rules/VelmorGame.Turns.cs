@@ -11,12 +11,10 @@ public sealed partial class VelmorGame
         links.outbox?.CancelHandleTurnEndedCallWhenMCSwitched();
         if (isDisposed) return;
         // Two pending passes would skip a seat; only the latest request stands.
-        Player.Release(ref setNextPlayerTurnCancelToken);
-        setNextPlayerTurnCancelToken = new CancellationTokenSource();
-        Scheduler.Schedule(_passTurnStep ??= PassTurn, delay, setNextPlayerTurnCancelToken.Token);
+        Scheduler.Schedule(_passTurnStep, delay, Player.Renew(ref setNextPlayerTurnCancelToken));
     }
 
-    Action? _passTurnStep;
+    readonly Action _passTurnStep;
 
     void PassTurn()
     {
@@ -44,15 +42,26 @@ public sealed partial class VelmorGame
         }
         _currentPlayerIndex = _currentPlayerIndex + 1 >= totalPlayersCount ? 0 : _currentPlayerIndex + 1;
         var next = currentPlayer!;
-        next.onValidBuildPileDropEvent += onValidBuildPileDrop;
-        next.onMyTurnEndEvent += onCurrentPlayerEndTurn;
+        _buildPileSeat = next;
+        _turnEndSeat = next;
         next.SetTurn();
     }
 
-    /// <summary>The current seat's turn has ended (offline): the next one starts 1 s later.</summary>
-    void onCurrentPlayerEndTurn()
+    // The seat whose build-pile plays and whose turn end the table follows (offline, the current seat). The seat
+    // tells the table itself, after its own listeners, so that following another seat costs no delegates.
+    Player? _buildPileSeat, _turnEndSeat;
+
+    /// <summary>A seat put a card on a build pile; the table takes it when it follows that seat.</summary>
+    internal void OnSeatBuildPileDrop(Player seat, Card card, int buildCellID, CardDragSourceType source)
     {
-        if (currentPlayer is { } current) current.onMyTurnEndEvent -= onCurrentPlayerEndTurn;
+        if (ReferenceEquals(seat, _buildPileSeat)) onValidBuildPileDrop(card, buildCellID, source);
+    }
+
+    /// <summary>A seat's turn has ended; when it is the followed one (offline), the next turn starts 1 s later.</summary>
+    internal void OnSeatTurnEnded(Player seat)
+    {
+        if (!ReferenceEquals(seat, _turnEndSeat)) return;
+        if (ReferenceEquals(_turnEndSeat, currentPlayer)) _turnEndSeat = null;
         SetNextPlayerTurnWithDelay(1f);
     }
 
@@ -62,7 +71,7 @@ public sealed partial class VelmorGame
     void DetachFromCurrentPlayer()
     {
         if (currentPlayer is not { } current) return;
-        current.onValidBuildPileDropEvent -= onValidBuildPileDrop;
-        current.onMyTurnEndEvent -= onCurrentPlayerEndTurn;
+        if (ReferenceEquals(_buildPileSeat, current)) _buildPileSeat = null;
+        if (ReferenceEquals(_turnEndSeat, current)) _turnEndSeat = null;
     }
 }

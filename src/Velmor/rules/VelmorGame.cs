@@ -33,12 +33,12 @@ public sealed partial class VelmorGame
     [JsonInclude] PlayModes _playMode;
     [JsonInclude] Player[] _players = Array.Empty<Player>();
     [JsonInclude] int _currentPlayerIndex = -1;
-    public List<Card> BuildPileStackOne = new();
-    public List<Card> BuildPileStackTwo = new();
-    public List<Card> BuildPileStackThree = new();
-    public List<Card> BuildPileStackFour = new();
+    public List<Card> BuildPileStackOne = new(BUILDPILECOMPLETECOUNT);
+    public List<Card> BuildPileStackTwo = new(BUILDPILECOMPLETECOUNT);
+    public List<Card> BuildPileStackThree = new(BUILDPILECOMPLETECOUNT);
+    public List<Card> BuildPileStackFour = new(BUILDPILECOMPLETECOUNT);
     /// <summary>A completed build pile on its way back into the deck; empty between completions.</summary>
-    public List<Card> tempDeck = new();
+    public List<Card> tempDeck = new(BUILDPILECOMPLETECOUNT);
     /// <summary>
     /// The table's number among this device's games (1, 2, …; 0 for a table made outside the game manager). It is
     /// stored with the save, so that a result already credited to the profile is never credited again.
@@ -61,6 +61,13 @@ public sealed partial class VelmorGame
     /// <summary>A table rebuilt from saved or received data.</summary>
     public VelmorGame()
     {
+        // The recurring steps are made with the table, so that play never makes them.
+        _passTurnStep = PassTurn;
+        for (int i = 0; i < _clearCompletedPileSteps.Length; i++)
+        {
+            int pile = i;
+            _clearCompletedPileSteps[i] = () => ClearCompletedPile(pile);
+        }
         CheckIfBuildPileCompletedCancelToken = new CancellationTokenSource();
         setNextPlayerTurnCancelToken = new CancellationTokenSource();
     }
@@ -140,12 +147,15 @@ public sealed partial class VelmorGame
     }
 
     /// <summary>Up to <paramref name="count"/> cards from the deck; online with notice the whole deck goes to the other devices.</summary>
+    /// <remarks>The list is the table's own, refilled by the next call: use it at once, keep none of it.</remarks>
     public List<Card>? GetCardsFromDeckForHand(int count, bool fireNetworkEvent)
     {
-        var cards = deck.GetRandomCards(count);
+        var cards = deck.TakeCards(count, _dealtCards) ? _dealtCards : null;
         if (fireNetworkEvent) outbox?.SendDeckToOtherPlayers(deck);
         return cards;
     }
+
+    readonly List<Card> _dealtCards = new(HANDCARDSSIZE);
 
     /// <summary>Attaches a seat to this table; seats rebuilt from data come without it.</summary>
     internal void Seat(Player player) => player.game = this;

@@ -5,7 +5,7 @@ using Velmor.Engine.UI;
 
 namespace Velmor.Services;
 
-/// <summary>Small helpers used all over the game: delayed calls, text helpers and the shared shuffle.</summary>
+/// <summary>Small helpers used all over the game: text helpers and the shared shuffle.</summary>
 public static class ExtensionUtils
 {
     /// <summary>The world's generator of table seeds (<see cref="SharedRandom"/>).</summary>
@@ -19,22 +19,6 @@ public static class ExtensionUtils
 
     /// <summary>Makes every later table reproducible.</summary>
     public static void Seed(int seed) => SharedRandom.Seed(seed);
-
-    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time, unless the owner is destroyed or deactivated first. Nothing happens without an owner.</summary>
-    /// <remarks>Retired: a delay is <c>await Delay.Seconds(s, token)</c> bound to the owner's token, or a step that recurs
-    /// <see cref="RepeatedStep{T}"/>/<see cref="Scheduler"/> with a cached delegate. Its last caller is the sound manager's repeat.</remarks>
-    public static void InvokeDelayed(Component? owner, Action? callback, float delay)
-    {
-        if (owner == null) return;
-        owner.StartCoroutine(ExecuteAfterTime(owner, callback, delay));
-    }
-
-    /// <summary>The routine behind <see cref="InvokeDelayed"/>: one wait, then one call.</summary>
-    public static IEnumerator ExecuteAfterTime(Component? owner, Action? callback, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        callback?.Invoke();
-    }
 
     /// <summary>True exactly for a well-formed absolute URI.</summary>
     public static bool IsValidURL(string? url) => !string.IsNullOrEmpty(url) && Uri.IsWellFormedUriString(url, UriKind.Absolute);

@@ -59,6 +59,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
+        _repeats.CancelAll();
         if (instance != this) return;
         instance = null;
         Button.playTapSound = null;
@@ -98,12 +99,16 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Plays the clip <paramref name="repeatCount"/> times, the first at once and the next 0.2 s apart.</summary>
-    public void PlayOneShot(AudioClips clip, int repeatCount, float volume)
-    {
-        if (repeatCount <= 0) return;
-        PlayOneShot(clip, volume);
-        for (int i = 1; i < repeatCount; i++) ExtensionUtils.InvokeDelayed(this, () => PlayOneShot(clip, volume), iterateOneShotClips * i);
-    }
+    public void PlayOneShot(AudioClips clip, int repeatCount, float volume) =>
+        RepeatedStep<(AudioClips clip, float volume)>.Run(_playRepeat, (clip, volume), repeatCount, iterateOneShotClips, _repeats.token);
+
+    // Repeats are bound to these and stop with the effects, or when the manager is switched off.
+    readonly PendingSteps _repeats = new();
+    readonly Action<(AudioClips clip, float volume)> _playRepeat;
+
+    public SoundManager() => _playRepeat = a => PlayOneShot(a.clip, a.volume);
+
+    protected override void OnDisable() => _repeats.CancelAll();
 
     /// <summary>Plays the clip on the effect player, replacing what it played.</summary>
     public void PlaySound(AudioClips clip, float volume)
@@ -152,7 +157,7 @@ public sealed class SoundManager : Component
     /// <summary>Stops the effect player: what sounds now and the repeats still to come.</summary>
     public void StopAllSFX()
     {
-        StopAllCoroutines();
+        _repeats.CancelAll();
         Audio.StopEffects();
     }
 

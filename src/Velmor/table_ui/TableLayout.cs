@@ -43,6 +43,7 @@ public static class TableLayout
             t._deckParent = deck.rect;
             t._gameSceneRoot = dragLayer.rect;
             t._buildPiles = piles;
+            t.MakeDelayedAnimationSlots();
             t._buildPileCells = cells;
             t.tempPileParent = temp.rect;
             t.buildPileAnimation = effect;

@@ -32,6 +32,7 @@ public sealed class UICardPool : Component, ICardViewPool
     {
         instance = this;
         pool.Prewarm(prewarmCount);
+        _spawned.EnsureCapacity(2 * prewarmCount);
     }
 
     protected override void OnDestroy()

@@ -97,20 +97,36 @@ public sealed partial class UIVelmorGame
     {
         if (buildPileIndex < 0 || buildPileIndex >= _buildPiles.Length) return;
         if (delay <= 0) { PlayBuildDeckAnimationNow(key, buildPileIndex, loop); return; }
-        if (_delayedAnimations.Length != _buildPiles.Length) _delayedAnimations = new DelayedAnimation[_buildPiles.Length];
-        ref var slot = ref _delayedAnimations[buildPileIndex];
-        if (slot.waiting)
+        if (_delayedAnimations.Length != _buildPiles.Length * DELAYSLOTS) MakeDelayedAnimationSlots();
+        int free = -1;
+        for (int i = buildPileIndex * DELAYSLOTS; i < (buildPileIndex + 1) * DELAYSLOTS && free < 0; i++)
+            if (!_delayedAnimations[i].waiting) free = i;
+        if (free < 0)
         {
-            // A second request for the same pile while one waits: rare, so it may allocate.
+            // More requests for one pile than it has slots: rare, so it may allocate.
             PlayBuildDeckAnimationLater(key, buildPileIndex, delay, loop);
             return;
         }
+        ref var slot = ref _delayedAnimations[free];
         slot.key = key;
         slot.loop = loop;
         slot.waiting = true;
-        slot.step ??= () => PlayDelayedAnimation(buildPileIndex);
-        Scheduler.Schedule(slot.step, delay, _lifetime.Token);
+        Scheduler.Schedule(slot.step!, delay, _lifetime.Token);
     }
+
+    /// <summary>Makes the waiting slots of the delayed effects for the piles there are, with their steps.</summary>
+    internal void MakeDelayedAnimationSlots()
+    {
+        _delayedAnimations = new DelayedAnimation[_buildPiles.Length * DELAYSLOTS];
+        for (int i = 0; i < _delayedAnimations.Length; i++) _delayedAnimations[i].step = DelayedAnimationStep(i);
+    }
+
+    // Delayed effects a pile can have waiting at once without allocating (plays on one pile can come closer
+    // together than an effect's delay).
+    const int DELAYSLOTS = 3;
+
+    // Its own method: a lambda over the slot index above would make its closure on every call.
+    Action DelayedAnimationStep(int slotIndex) => () => PlayDelayedAnimation(slotIndex);
 
     async void PlayBuildDeckAnimationLater(string key, int buildPileIndex, float delay, bool loop)
     {
@@ -122,11 +138,11 @@ public sealed partial class UIVelmorGame
     struct DelayedAnimation { public string key; public bool loop, waiting; public Action? step; }
     DelayedAnimation[] _delayedAnimations = Array.Empty<DelayedAnimation>();
 
-    void PlayDelayedAnimation(int buildPileIndex)
+    void PlayDelayedAnimation(int slotIndex)
     {
-        ref var slot = ref _delayedAnimations[buildPileIndex];
+        ref var slot = ref _delayedAnimations[slotIndex];
         slot.waiting = false;
-        PlayBuildDeckAnimationNow(slot.key, buildPileIndex, slot.loop);
+        PlayBuildDeckAnimationNow(slot.key, slotIndex / DELAYSLOTS, slot.loop);
     }
 
     void PlayBuildDeckAnimationNow(string key, int buildPileIndex, bool loop)

@@ -138,7 +138,15 @@ public sealed partial class UIVelmorGame : Component, ITableView
 
     // ---- read-outs and chat ----
 
-    static readonly string[] s_countTexts = new string[400];
+    // Made when the table view is first used, so that a count never formats its text during play.
+    static readonly string[] s_countTexts = MakeCountTexts(400);
+
+    static string[] MakeCountTexts(int n)
+    {
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     void onTakeCardsFromDeck(int numOfCardsTaken, int remainingCards)
     {
@@ -149,7 +157,7 @@ public sealed partial class UIVelmorGame : Component, ITableView
 
     /// <summary>A count as text, made once per value.</summary>
     public static string CountText(int n) =>
-        n >= 0 && n < s_countTexts.Length ? s_countTexts[n] ??= n.ToString() : n.ToString();
+        n >= 0 && n < s_countTexts.Length ? s_countTexts[n] : n.ToString();
 
     /// <summary>The debug read-out of a master-client switch.</summary>
     public void OnMasterClientSwitched(int masterClientID)

@@ -78,13 +78,34 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
     public void Init()
     {
         gameAssetsReference?.Init();
-        ExtensionUtils.InvokeDelayed(this, CreateGame, CREATEGAMEDELAY);
+        CreateGameAfterDelay(_steps.token);
     }
 
-    protected override void OnDisable() => StopListeningToPlayerLeft();
+    // The manager's one-off delays (creating the game, hiding the loading screen): dropped when it is switched off.
+    readonly PendingSteps _steps = new();
+
+    async void CreateGameAfterDelay(CancellationToken token)
+    {
+        await Delay.Seconds(CREATEGAMEDELAY, token);
+        CreateGame();
+    }
+
+    async void HideLoadingScreenAfterDelay(float seconds, bool endsSavedGameLoad, CancellationToken token)
+    {
+        await Delay.Seconds(seconds, token);
+        if (endsSavedGameLoad) Game.saveLoadedGame = false;
+        SceneServices.dialogs?.HideLoadingScreen();
+    }
+
+    protected override void OnDisable()
+    {
+        _steps.CancelAll();
+        StopListeningToPlayerLeft();
+    }
 
     protected override void OnDestroy()
     {
+        _steps.CancelAll();
         // A table must not outlive its scene: its pending steps would go on playing.
         if (instance == this)
         {
@@ -135,11 +156,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
                 else
                 {
                     LoadOfflineGame();
-                    ExtensionUtils.InvokeDelayed(this, () =>
-                    {
-                        Game.saveLoadedGame = false;
-                        SceneServices.dialogs?.HideLoadingScreen();
-                    }, 1.2f);
+                    HideLoadingScreenAfterDelay(1.2f, endsSavedGameLoad: true, _steps.token);
                 }
                 break;
         }
@@ -184,7 +201,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
     /// <summary>Other devices: adopts the table received from the master.</summary>
     public void LoadNetworkGame(VelmorGame networkGame)
     {
-        ExtensionUtils.InvokeDelayed(this, () => SceneServices.dialogs?.HideLoadingScreen(), 2f);
+        HideLoadingScreenAfterDelay(2f, endsSavedGameLoad: false, _steps.token);
         CreateLoadedGame(networkGame);
         PlaySound(AudioClips.VoiceLetsPlay);
     }

@@ -29,6 +29,12 @@ public class CoroutineTests
         }
 
         public bool flag;
+
+        public IEnumerator CallAfter(float seconds, Action call)
+        {
+            yield return new WaitForSeconds(seconds);
+            call();
+        }
     }
 
     [Fact]
@@ -59,7 +65,7 @@ public class CoroutineTests
         var node = new Node("o");
         var owner = node.AddComponent<Owner>();
         bool called = false;
-        Velmor.Services.ExtensionUtils.InvokeDelayed(owner, () => called = true, 0.3f);
+        owner.StartCoroutine(owner.CallAfter(0.3f, () => called = true));
         host.Step();
         switch (how)
         {

@@ -46,22 +46,4 @@ public class ExtensionUtilsTests
         new List<int>().Shuffle(rng);
         Assert.Equal(new Random(7).Next(), rng.Next());
     }
-
-    sealed class Owner : Component { }
-
-    [Fact]
-    public void InvokeDelayedNeedsAnOwnerAndWaitsAtLeastAFrame()
-    {
-        using var host = new HeadlessHost();
-        int calls = 0;
-        ExtensionUtils.InvokeDelayed(null, () => calls++, 0);
-        var owner = new Node("o").AddComponent<Owner>();
-        ExtensionUtils.InvokeDelayed(owner, () => calls++, 0);
-        ExtensionUtils.InvokeDelayed(owner, () => calls += 10, 0.5f);
-        Assert.Equal(0, calls);
-        host.Step();
-        Assert.Equal(1, calls);
-        host.Advance(0.5f);
-        Assert.Equal(11, calls);
-    }
 }
