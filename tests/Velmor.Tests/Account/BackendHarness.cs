@@ -98,8 +98,25 @@ sealed class TestServer : IDisposable
         }).GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Reads as the test's own check. A test that has just used up the player's rate limit would be refused
+    /// here too, so a 429 is waited out as its Retry-After says (a few times at most).
+    /// </summary>
     public T Get<T>(HttpClient http, string path, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info) =>
-        Task.Run(() => http.GetFromJsonAsync(path, info)).GetAwaiter().GetResult()!;
+        Task.Run(async () =>
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                using var response = await http.GetAsync(path);
+                if (response.StatusCode == System.Net.HttpStatusCode.TooManyRequests && attempt < 5)
+                {
+                    await Task.Delay(response.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1));
+                    continue;
+                }
+                response.EnsureSuccessStatusCode();
+                return (await response.Content.ReadFromJsonAsync(info))!;
+            }
+        }).GetAwaiter().GetResult();
 
     public Dictionary<string, UserDataRecord> PlayerData(string customId) =>
         Get(LoggedIn(customId), BackendRoutes.PlayerData, BackendJsonContext.Default.UserDataResponse).Data;
