@@ -32,9 +32,6 @@ public static class GameCredits
     public const string STARTCREDITEDKEY = "startCreditedGameID";
     public const string RESULTCREDITEDKEY = "resultCreditedGameID";
 
-    static readonly string[] s_playAchievements = { "play1game", "play25games", "play50games" };
-    static readonly string[] s_winAchievements = { "win1game", "win5games", "win10games", "win20games" };
-
     // Numbers handed out in this run while nothing was credited (benchmarks, computer-played seats).
     static int s_lastUncountedID { get => S.lastUncountedID; set => S.lastUncountedID = value; }
 
@@ -91,7 +88,7 @@ public static class GameCredits
         PlayerProfile.gamesPlayed = PlayerProfile.gamesPlayed + 1;
         if (id > 0) Mark(STARTCREDITEDKEY, id);
         WriteNow($"the start of game {id}");
-        foreach (var a in s_playAchievements) PlayFabManager.instance?.IncrementAchievement(a, 1);
+        foreach (var a in AchievementCatalog.gamesPlayed) PlayFabManager.instance?.IncrementAchievement(a, 1);
         S.onStartCredited?.Invoke(id);
         return true;
     }
@@ -114,7 +111,7 @@ public static class GameCredits
         if (id > 0) Mark(RESULTCREDITEDKEY, id);
         // Counters and marker in one write: a kill can only keep both or neither.
         WriteNow($"the result of game {id}");
-        if (won) foreach (var a in s_winAchievements) PlayFabManager.instance?.IncrementAchievement(a, 1);
+        if (won) foreach (var a in AchievementCatalog.gamesWon) PlayFabManager.instance?.IncrementAchievement(a, 1);
         if (table is { playMode: PlayModes.Offline }) SavedGameStore.DeleteSaveFile();
         S.onResultCredited?.Invoke(id, won);
         return true;

@@ -37,7 +37,6 @@ public static class PlayerProfile
     static int s_gamesPlayed { get => S.gamesPlayed; set => S.gamesPlayed = value; }
     static int s_winCount { get => S.winCount; set => S.winCount = value; }
     static Texture? s_facebookProfilePic { get => S.facebookProfilePic; set => S.facebookProfilePic = value; }
-    static readonly string[] s_xpAchievements = { "score2000xp", "score5000xp", "score10000xp" };
 
     public static Action<string>? onPlayerNameUpdatedEvent { get => S.onPlayerNameUpdatedEvent; set => S.onPlayerNameUpdatedEvent = value; }
     public static Action<Texture?>? onPlayerFBImageUpdatedEvent { get => S.onPlayerFBImageUpdatedEvent; set => S.onPlayerFBImageUpdatedEvent = value; }
@@ -145,7 +144,7 @@ public static class PlayerProfile
     {
         playerXP = add ? playerXP + amount : playerXP - amount;
         if (!add) return;
-        foreach (var id in s_xpAchievements) PlayFabManager.instance?.IncrementAchievement(id, amount);
+        foreach (var id in AchievementCatalog.experience) PlayFabManager.instance?.IncrementAchievement(id, amount);
     }
 
     public static void AddCoins(int amount)

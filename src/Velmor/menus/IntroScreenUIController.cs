@@ -61,13 +61,6 @@ public sealed partial class IntroScreenUIController : UIController
         mainMenu = new MainMenuController(this);
     }
 
-    /// <summary>Forgets that the menu was entered (a new process, or a test).</summary>
-    public static void ResetState()
-    {
-        s_enteredMainMenu = false;
-        onExitAdRequested = null;
-    }
-
     protected override void OnEnable()
     {
         base.OnEnable();

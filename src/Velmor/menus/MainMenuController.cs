@@ -64,7 +64,7 @@ public sealed class MainMenuController
         if (mainMenuLevelLabel != null) mainMenuLevelLabel.text = level.ToString();
         TweenLevelBar(mainMenuProfileLevelSlider, normalized);
         if (!didLevelUp) return;
-        foreach (var id in new[] { "completelevel2", "completelevel5", "completelevel10" })
+        foreach (var id in AchievementCatalog.levelsReached)
             PlayFabManager.instance?.IncrementAchievement(id, 1);
     });
 

@@ -20,11 +20,4 @@ public static class SceneServices
     public static IGameDialogs? dialogs { get => S.dialogs; set => S.dialogs = value; }
     /// <summary>The rewarded video of the advertising manager.</summary>
     public static IRewardedVideoAds? rewardedVideo { get => S.rewardedVideo; set => S.rewardedVideo = value; }
-
-    /// <summary>Forgets every registration (a new run, or a test).</summary>
-    public static void ResetState()
-    {
-        dialogs = null;
-        rewardedVideo = null;
-    }
 }

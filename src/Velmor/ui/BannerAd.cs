@@ -27,11 +27,4 @@ public static class BannerAd
         requestedVisible = visible;
         S.onVisibilityRequested?.Invoke(visible);
     }
-
-    /// <summary>Forgets the listeners and the last request (a new run, or a test).</summary>
-    public static void ResetState()
-    {
-        S.onVisibilityRequested = null;
-        requestedVisible = false;
-    }
 }

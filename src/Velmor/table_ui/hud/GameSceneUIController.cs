@@ -22,7 +22,6 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
     public const int GAMESTARTXP = GameCredits.GAMESTARTXP;
     /// <summary>Seconds after the scene start at which the start of a game is credited.</summary>
     public const float GAMESTARTCREDITDELAY = 1f;
-    static readonly string[] s_levelAchievements = { "completelevel2", "completelevel5", "completelevel10" };
 
     /// <summary>True in builds made for development; they show the ping read-out online.</summary>
 #if DEBUG
@@ -110,7 +109,7 @@ public sealed partial class GameSceneUIController : UIController, IGameSceneHud
     void OnPlayerXPModified(int xp) => Game.GetPlayerLevel((_, _, didLevelup, _, _) =>
     {
         if (!didLevelup) return;
-        foreach (var id in s_levelAchievements) PlayFabManager.instance?.IncrementAchievement(id, 1);
+        foreach (var id in AchievementCatalog.levelsReached) PlayFabManager.instance?.IncrementAchievement(id, 1);
     });
 
     async void OnCoinsUpdated(int prevBalance, int curBalance)
