@@ -65,3 +65,18 @@ public class PUNBuildPilesSyncMessage : PUNMessage
     public static PUNBuildPilesSyncMessage Of(VelmorGame table, int playerIndex) =>
         new(playerIndex, table.BuildPileStackOne, table.BuildPileStackTwo, table.BuildPileStackThree, table.BuildPileStackFour, table.tempDeck);
 }
+
+/// <summary>A player's profile, sent to the master when the start procedure asks for it.</summary>
+public class PUNOnJoinGameMessage : PUNMessage
+{
+    public PlayerProfileCC PlayerProfileCC = null!;
+
+    /// <summary>An empty message, filled from received data.</summary>
+    public PUNOnJoinGameMessage() { }
+
+    public PUNOnJoinGameMessage(int actorID, PlayerProfileCC profile)
+    {
+        playerID = actorID;
+        PlayerProfileCC = profile;
+    }
+}

@@ -172,8 +172,7 @@ public sealed partial class GameSceneUIController
             LeaveAfterOpponentLeft();
             return;
         }
-        player.CustomProperties.TryGetValue(PhotonManager.PLAYERPROFILECC, out var raw);
-        var profile = PlayerProfile.ParseProfileCCJSON(raw as string);
+        var profile = PhotonManager.instance?.GetCustomProperties(PhotonManager.PLAYERPROFILECC, player) as PlayerProfileCC;
         var seat = VelmorGameManager.instance?.game?.FindPlayerWithID(player.ActorNumber - 1);
         if (profile == null || seat == null || seat.isAI) return;
         DialogBox.ShowToastMessage(profile.playerName + " " + Game.GetLocTxt(LKeys.LEFTTHEGAME) + " \n" + Game.GetLocTxt(LKeys.AIWILLPLAYAS) + " " + profile.playerName, 2f);
