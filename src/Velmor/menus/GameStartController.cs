@@ -10,8 +10,9 @@ namespace Velmor.Menus;
 
 /// <summary>
 /// Game start from the main menu: the offline game with its stock-count choice and saved-game offer, the
-/// tutorial's menu steps, and the online buttons as far as a build without a realtime service goes. The
-/// menu's controller holds it and keeps the names the views and the rest of the game use.
+/// stock-count and player-count choices a private room shares with it, and the tutorial's menu steps
+/// (online play is <see cref="OnlineGameStartController"/>). The menu's controller holds it and keeps the
+/// names the views and the rest of the game use.
 /// </summary>
 public sealed class GameStartController
 {
@@ -103,6 +104,7 @@ public sealed class GameStartController
                     break;
                 case PlayModes.OnlinePrivate:
                     DialogBox.ShowLoadingScreen(Game.GetLocTxt(LKeys.CREATINGPRIVATEGAME));
+                    _menu.onlineStart.CreatePrivateRoom();
                     break;
             }
         });
@@ -123,25 +125,6 @@ public sealed class GameStartController
         Game.showTutFromSettings = false;
         PlayerPreference.didShowTutorial = true;
         Game.showingTutorial = false;
-    }
-
-    /// <summary>
-    /// Online play needs the realtime service. With a network the tutorial comes first, as for the offline
-    /// game; this build has no realtime service, so the request then ends in the no-network dialog.
-    /// </summary>
-    public void PlayOnlineRandom() => PlayOnline();
-
-    public void PlayOnlinePrivate() => PlayOnline();
-
-    void PlayOnline()
-    {
-        if (!_menu.CheckIfConnectedToInternet(true)) return;
-        if (!PlayerPreference.didShowTutorial)
-        {
-            CreateTutorial(true);
-            return;
-        }
-        UIController.ShowNoInternetDialog();
     }
 
     /// <summary>A player-count button of a private room: the count, and the button of the current count marked.</summary>

@@ -25,6 +25,8 @@ public static class IntroScene
         ProfileWindowView.Build(canvas, c);
         UpdateProfileWindowView.Build(canvas, c);
         CardsCountSelectorWindowView.Build(canvas, c);
+        SharePrivateRoomCodeWindowView.Build(canvas, c);
+        EnterPrivateRoomCodeWindowView.Build(canvas, c);
         TextWindowView.Rules(canvas, c);
         TextWindowView.HowToPlay(canvas, c);
         TextWindowView.TitleNews(canvas, c);

@@ -12,7 +12,7 @@ namespace Velmor.Menus;
 // and the tests reach it by.
 public sealed partial class IntroScreenUIController
 {
-    /// <summary>The game start: offline game, stock-count choice, tutorial's menu steps, online buttons.</summary>
+    /// <summary>The game start: offline game, stock-count and player-count choice, tutorial's menu steps.</summary>
     public readonly GameStartController gameStart;
 
     /// <summary>The stock counts of the selector's buttons, smallest first.</summary>
@@ -35,8 +35,6 @@ public sealed partial class IntroScreenUIController
     public void CreateOfflineGame() => gameStart.CreateOfflineGame();
     public void SelectCardsCount(int stockPileCount) => gameStart.SelectCardsCount(stockPileCount);
     public void CloseSelectCardsWindow() => gameStart.CloseSelectCardsWindow();
-    public void PlayOnlineRandom() => gameStart.PlayOnlineRandom();
-    public void PlayOnlinePrivate() => gameStart.PlayOnlinePrivate();
     public void SelectPrivateRoomPlayersCount(float count) => gameStart.SelectPrivateRoomPlayersCount(count);
     public void CreateTutorial(bool showDialog) => gameStart.CreateTutorial(showDialog);
     public void ContinueWithTutorial() => gameStart.ContinueWithTutorial();

@@ -55,7 +55,8 @@ public sealed partial class IntroScreenUIController
         }
         if (screen is UIScreens.LoginScreen or UIScreens.MainMenuScreen)
         {
-            if (GetWindow(UIWindows.CardsCountSelectorWindow) is { IsActive: true }) CloseSelectCardsWindow();
+            if (GetWindow(UIWindows.SharePrivateRoomCodeWindow) is { IsActive: true }) CloseSharePrivateGameWindow();
+            else if (GetWindow(UIWindows.CardsCountSelectorWindow) is { IsActive: true }) CloseSelectCardsWindow();
             else if (IsAnyWindowOpen()) HideAllWindows(false);
             else mainMenu.AskToQuit();
         }

@@ -2,6 +2,7 @@ using RekUiFramework;
 using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Online;
 using Velmor.Platform;
 using Velmor.Services;
 
@@ -12,7 +13,8 @@ namespace Velmor.Menus;
 /// the menu's lifetime, the profile events and the back key, and holds one controller per group of
 /// screens: <see cref="StartUpController"/> (splash, first start, login, guest entry),
 /// <see cref="MainMenuController"/> (the main-menu screen and its header), <see cref="GameStartController"/>
-/// (game start and the tutorial's menu steps) and <see cref="ProfileSettingsController"/> (profile, settings,
+/// (game start and the tutorial's menu steps), <see cref="OnlineGameStartController"/> (random matches and
+/// private rooms) and <see cref="ProfileSettingsController"/> (profile, settings,
 /// sharing, news). The partial files keep the names the views, the game and the tests use for them. The
 /// views are built in code (the *View classes) and set here.
 /// </summary>
@@ -57,6 +59,7 @@ public sealed partial class IntroScreenUIController : UIController
     {
         startUp = new StartUpController(this);
         gameStart = new GameStartController(this);
+        onlineStart = new OnlineGameStartController(this, gameStart);
         settings = new ProfileSettingsController(this);
         mainMenu = new MainMenuController(this);
     }
@@ -92,6 +95,7 @@ public sealed partial class IntroScreenUIController : UIController
     protected override void OnDestroy()
     {
         _lifetime.Cancel();
+        if (ReferenceEquals(PhotonManager.menu, onlineStart)) PhotonManager.menu = null;
         if (GameManager.instance is { } gm && ReferenceEquals(gm.introScreenUIController, this)) gm.introScreenUIController = null;
     }
 
@@ -107,6 +111,7 @@ public sealed partial class IntroScreenUIController : UIController
     public override void InitApp()
     {
         base.InitApp();
+        PhotonManager.menu = onlineStart;
         startUp.Begin();
     }
 }

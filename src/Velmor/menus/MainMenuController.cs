@@ -2,6 +2,7 @@ using RekUiFramework;
 using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using Velmor.Online;
 using Velmor.Services;
 
 namespace Velmor.Menus;
@@ -51,6 +52,7 @@ public sealed class MainMenuController
         _menu.canUseBackButton = true;
         DataNoticeToast.Show();
         _menu.After(IntroScreenUIController.RATEDELAY, Rate);
+        PhotonManager.instance?.InitPhoton();
     }
 
     internal void SetHeaderPicture(Texture? picture)

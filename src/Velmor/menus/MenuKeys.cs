@@ -6,6 +6,7 @@ public static class MenuKeys
     public const string PLAY = "MENU_PLAY";
     public const string PLAYONLINE = "MENU_PLAYONLINE";
     public const string PLAYFRIENDS = "MENU_PLAYFRIENDS";
+    public const string WAITATTABLE = "MENU_WAITATTABLE";
     public const string CHOOSEAVATAR = "MENU_CHOOSEAVATAR";
     public const string SHARECOPIED = "MENU_SHARECOPIED";
     public const string TUTSTEP0 = "MENU_TUTSTEP0";

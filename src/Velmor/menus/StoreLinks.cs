@@ -20,4 +20,13 @@ public static class StoreLinks
     /// <summary>The invitation text of the share sheet.</summary>
     public static string ShareText(GameData data) =>
         "Hi there,\n    I want to play " + data.gameTitle + " with you! \n Please download and install the game now\nDownload : " + data.appShareCurPlatformURL;
+
+    /// <summary>Subject of the share sheet that invites a friend into a private room.</summary>
+    public static string PrivateRoomShareSubject(GameData data, string playerName) =>
+        playerName + " wants to play " + data.gameTitle + " with you";
+
+    /// <summary>Title and text of the share sheet that invites a friend into private room <paramref name="roomCode"/>.</summary>
+    public static string PrivateRoomShareText(GameData data, string roomCode) =>
+        "Hi,\n    I want to play " + data.gameTitle + " with you! \n Please install \nAndroid: " + "App:" + AppPage(data) +
+        "\nAfter installing the game, tap on Play with Friends button and tap Join button and enter this Room code: " + roomCode + "\n\nThanks.";
 }
