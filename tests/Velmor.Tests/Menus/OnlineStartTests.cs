@@ -279,6 +279,25 @@ public sealed class OnlineStartTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UntilTheTutorialWasSeenAnOnlineButtonOffersItInsteadOfMatching(bool random)
+    {
+        using var o = new Online(_ => PlayerPreference.didShowTutorial = false);
+        var button = random ? o.h.menu.playOnlineRandomButton! : o.h.menu.playOnlinePrivateButton!;
+
+        o.h.Tap(button.node);
+        Assert.Equal(Game.GetLocTxt(LKeys.LEARNTOPLAY), o.h.dialogBody);
+        o.h.Answer(false);
+        Assert.True(PlayerPreference.didShowTutorial);
+        Assert.Empty(o.client.roomCalls);
+
+        o.h.Tap(button.node);
+        Assert.Equal(random ? "(no dialog)" : Game.GetLocTxt(LKeys.CREATEORJOINROOM), o.h.dialogBody);
+        Assert.NotEmpty(o.client.roomCalls);
+    }
+
+    [Theory]
     [InlineData(true, false)]
     [InlineData(false, false)]
     [InlineData(true, true)]
