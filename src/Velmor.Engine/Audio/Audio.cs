@@ -6,6 +6,8 @@ public static class Audio
     internal sealed class State
     {
         public IAudioBackend backend = new SilentAudio();
+        // Effects sound all game long: each one's full path is made once per assets folder, not at every play.
+        public readonly Dictionary<string, (string folder, string full)> effectPaths = new();
     }
 
     internal static IAudioBackend backend { get => EngineWorld.current.audio.backend; set => EngineWorld.current.audio.backend = value; }
@@ -15,15 +17,14 @@ public static class Audio
 
     public static void PlayOneShot(string relativePath, float volume = 1f) => backend.PlayEffect(EffectPath(relativePath), volume);
 
-    // Effects sound all game long: each one's full path is made once per assets folder, not at every play.
-    static readonly Dictionary<string, (string folder, string full)> s_effectPaths = new();
-
+    // Kept per world: worlds on other threads play their effects at the same time.
     static string EffectPath(string relativePath)
     {
+        var paths = EngineWorld.current.audio.effectPaths;
         var folder = Resources.assetsPath;
-        if (s_effectPaths.TryGetValue(relativePath, out var known) && ReferenceEquals(known.folder, folder)) return known.full;
+        if (paths.TryGetValue(relativePath, out var known) && ReferenceEquals(known.folder, folder)) return known.full;
         var full = Resources.PathOf(relativePath);
-        s_effectPaths[relativePath] = (folder, full);
+        paths[relativePath] = (folder, full);
         return full;
     }
     public static void PlayMusic(string relativePath, float volume = 1f, bool loop = true) => backend.PlayMusic(Resources.PathOf(relativePath), volume, loop);

@@ -19,6 +19,35 @@ public sealed class EngineWorldTests
     }
 
     [Fact]
+    public void Worlds_on_four_threads_play_effects_at_the_same_time_each_from_its_own_assets_folder()
+    {
+        const int worlds = 4, effects = 3000;
+        using var start = new Barrier(worlds);
+        var played = new List<string>[worlds];
+        var failures = new Exception?[worlds];
+        var threads = Enumerable.Range(0, worlds).Select(w => new Thread(() =>
+        {
+            try
+            {
+                using var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "velmor-world-assets-" + w));
+                start.SignalAndWait();
+                for (int i = 0; i < effects; i++) Audio.PlayOneShot("FX/effect" + i + ".wav");
+                played[w] = host.audio.effects.Select(e => e.path).ToList();
+            }
+            catch (Exception e) { failures[w] = e; }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(failures, f => Assert.Null(f));
+        for (int w = 0; w < worlds; w++)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "velmor-world-assets-" + w);
+            Assert.Equal(Enumerable.Range(0, effects).Select(i => Path.Combine(folder, "FX/effect" + i + ".wav")), played[w]);
+        }
+    }
+
+    [Fact]
     public void Two_worlds_on_two_threads_keep_their_own_clock_scenes_and_delays()
     {
         using var host = new HeadlessHost();
