@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using RekUiFramework;
 using Velmor.Account;
 using Velmor.Engine;
@@ -36,7 +37,7 @@ public sealed class OnlineGameStartController : IRealtimeMenu
     static PhotonManager? client => PhotonManager.instance;
 
     // The checks every online button makes first; false when the request ends here (a dialog says why).
-    bool ReadyForOnlinePlay([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PhotonManager? photon)
+    bool ReadyForOnlinePlay([NotNullWhen(true)] out PhotonManager? photon)
     {
         photon = null;
         if (!_menu.CheckIfConnectedToInternet(true)) return false;
