@@ -4,6 +4,7 @@ using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Engine.UI;
 using Velmor.Online;
+using Velmor.Platform;
 using Velmor.Services;
 
 namespace Velmor.Menus;
@@ -36,6 +37,10 @@ public sealed class OnlineGameStartController : IRealtimeMenu
 
     static PhotonManager? client => PhotonManager.instance;
 
+    // The realtime service is reached through the game server: without a client, or in a run without a
+    // server, a lobby would never answer and the loading screen would stay.
+    static PhotonManager? reachableClient => BackendEndpoint.status == BackendEndpointStatus.Ready ? client : null;
+
     // The checks every online button makes first; false when the request ends here (a dialog says why).
     bool ReadyForOnlinePlay([NotNullWhen(true)] out PhotonManager? photon)
     {
@@ -46,8 +51,7 @@ public sealed class OnlineGameStartController : IRealtimeMenu
             _start.CreateTutorial(true);
             return false;
         }
-        // A build without a realtime client cannot reach other players at all.
-        photon = client;
+        photon = reachableClient;
         if (photon == null)
         {
             UIController.ShowNoInternetDialog();
@@ -112,7 +116,7 @@ public sealed class OnlineGameStartController : IRealtimeMenu
     /// <summary>Asks the realtime client for a private room of <see cref="Game.totalPlayers"/>; each try draws a new code.</summary>
     public void CreatePrivateRoom()
     {
-        if (client is not { } photon)
+        if (reachableClient is not { } photon)
         {
             DialogBox.HideLoadingScreen();
             UIController.ShowNoInternetDialog();
@@ -189,7 +193,7 @@ public sealed class OnlineGameStartController : IRealtimeMenu
         }
         // Without a network the lobby would never answer and the loading screen would stay.
         if (!_menu.CheckIfConnectedToInternet(true)) return;
-        if (client is not { } photon)
+        if (reachableClient is not { } photon)
         {
             UIController.ShowNoInternetDialog();
             return;

@@ -2,6 +2,7 @@ using RekUiFramework;
 using Velmor.Engine;
 using Velmor.Engine.Platform;
 using Velmor.Online;
+using Velmor.Platform;
 
 namespace Velmor.Tests.Menus;
 
@@ -58,7 +59,7 @@ public sealed class OnlineStartTests
         public readonly RecordingRealtime client = null!;
         public readonly List<GameStart> started = new();
 
-        public Online(Action<RecordingRealtime>? prepare = null)
+        public Online(Action<RecordingRealtime>? prepare = null, bool withServer = true)
         {
             RecordingRealtime? made = null;
             h = new MenuHarness(() =>
@@ -72,6 +73,8 @@ public sealed class OnlineStartTests
             });
             client = made!;
             h.WaitForScreen(UIScreens.MainMenuScreen);
+            // The run's game server, through which the realtime service is reached; the recording client never calls it.
+            if (withServer) BackendEndpoint.Use(new Uri("http://127.0.0.1:9/"));
             SceneManager.Register(Game.GAMESCENENAME, _ => started.Add(new GameStart(Game.playMode, Game.isNewGame, Game.stockPileCardsCount, Game.totalPlayers)));
             SceneManager.Register(Game.GAMESCENEHUDNAME, _ => { });
         }
@@ -276,6 +279,18 @@ public sealed class OnlineStartTests
         Assert.Equal(Game.GetLocTxt(LKeys.JOININGTHEGAME), o.loadingText);
         o.WaitForTheGameScene();
         Assert.Equal(PlayModes.OnlinePrivate, Assert.Single(o.started).mode);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InARunWithoutAGameServerTheOnlineButtonsSayThereIsNoNetworkRatherThanWaitForever(bool random)
+    {
+        using var o = new Online(withServer: false);
+        o.h.Tap(random ? o.h.menu.playOnlineRandomButton!.node : o.h.menu.playOnlinePrivateButton!.node);
+        Assert.Equal(Game.GetLocTxt(LKeys.CHECKCONNECTION), o.h.dialogBody);
+        Assert.Empty(o.client.roomCalls);
+        Assert.False(DialogBox.showingLoadingScreen);
     }
 
     [Theory]
