@@ -51,12 +51,7 @@ public partial class PhotonManager
         if (!Game.isConnectedToInternet) { ShowNoInternetDialog((_, _) => ContinueToMainMenu()); return; }
         if (!inRoom || code >= 200) return;
         if (code != PunEvents.ON_PLAYER_PAUSED) _lastReceivedEvent = code;
-        object? content = null;
-        if (payload.Length > 0)
-        {
-            if (!TryDecodeContent(code, payload, out content)) { Log.Warning($"game message {code} from actor {senderActor} could not be read; not applied"); return; }
-        }
-        else if (code is not (PunEvents.START_GAME or PunEvents.ON_STOCK_PILE_COMPLETE)) { Log.Warning($"game message {code} from actor {senderActor} came without its content; not applied"); return; }
+        if (!TryDecodeContent(code, payload, out var content)) { Log.Warning($"game message {code} from actor {senderActor} could not be read; not applied"); return; }
         Apply(code, content);
     }
 

@@ -112,7 +112,14 @@ public partial class PhotonManager : Component, IRealtimeCallbacks
     PlayfabSetupComplete? _onSetupComplete;
 
     /// <summary>The service client (made when this object wakes).</summary>
-    public RealtimeClient client => _client ??= new RealtimeClient(this, () => Game.isConnectedToInternet);
+    public RealtimeClient client => _client ??= NewClient();
+
+    RealtimeClient NewClient()
+    {
+        var c = new RealtimeClient(this, () => Game.isConnectedToInternet);
+        c.cachedCodes.UnionWith([PunEvents.START_GAME, PunEvents.SEND_LOCAL_PLAYER_PROFILE_TO_MC, PunEvents.ON_PLAYER_PAUSED]);
+        return c;
+    }
 
     public virtual RealtimePlayer? localPlayer => _client?.localPlayer;
     public virtual bool isMasterClient => localPlayer != null && _client!.isMasterClient;
@@ -257,9 +264,19 @@ public partial class PhotonManager : Component, IRealtimeCallbacks
     /// <summary>The bytes of a game message's content; none for a message without content.</summary>
     protected virtual byte[]? EncodeContent(byte code, object? content) => GameMessageCodec.Encode(code, content);
     /// <summary>Reads a received content; false when it must not be applied.</summary>
-    protected virtual bool TryDecodeContent(byte code, byte[] payload, out object? content) => GameMessageCodec.TryDecode(code, payload, out content);
-    protected virtual byte[] ZipProperty(object value) => PropertyCodec.Zip(value);
-    protected virtual object? UnzipProperty(byte[] bytes) => PropertyCodec.Unzip(bytes);
+    protected virtual bool TryDecodeContent(byte code, ReadOnlySpan<byte> payload, out object? content) => GameMessageCodec.TryDecode(code, payload, out content);
+    protected virtual byte[] ZipProperty(object value) => Compression.Zip(value);
+
+    /// <summary>A property value another device set; none when it does not read.</summary>
+    protected virtual object? UnzipProperty(byte[] bytes)
+    {
+        try { return Compression.Unzip(bytes); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("a player property could not be read: " + e.Message);
+            return null;
+        }
+    }
 
     // Chat (the chat service comes later).
     public virtual void SendMessageToRoomChat(string message) { }

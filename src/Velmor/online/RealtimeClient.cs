@@ -36,6 +36,9 @@ public sealed class RealtimeClient
     string? _ticket;
     string _rejoinToken = "";
     string _lastRoomName = "";
+    // The room cache's events this client received, and those still expected again after a rejoin.
+    readonly List<(int sender, byte code, byte[] payload)> _cachedSeen = new();
+    List<(int sender, byte code, byte[] payload)>? _replay;
 
     public RealtimeClient(IRealtimeCallbacks callbacks, Func<bool> networkReachable)
     {
@@ -50,6 +53,11 @@ public sealed class RealtimeClient
     public int localActor { get; private set; } = -1;
     /// <summary>The last round trip to the service in milliseconds.</summary>
     public int ping { get; private set; }
+    /// <summary>
+    /// The event codes that senders keep in the room's cache. The room delivers its cache again to a player
+    /// who rejoins; those events were handled before the drop and are not handed on twice.
+    /// </summary>
+    public readonly HashSet<byte> cachedCodes = new();
     /// <summary>The nickname sent with the next join.</summary>
     public string nickName = "";
 
@@ -231,6 +239,7 @@ public sealed class RealtimeClient
                 return;
             }
             Entered(r.Room);
+            _replay = new List<(int, byte, byte[])>(_cachedSeen);
             _callbacks.OnRejoinedRoom();
         }, always: true));
         return true;
@@ -250,6 +259,8 @@ public sealed class RealtimeClient
 
     void Entered(RoomSnapshot snapshot)
     {
+        if (snapshot.Name != _lastRoomName || snapshot.LocalActor != localActor) _cachedSeen.Clear();
+        _replay = null;
         inLobby = false;
         state = RealtimeClientState.InRoom;
         localActor = snapshot.LocalActor;
@@ -289,7 +300,7 @@ public sealed class RealtimeClient
             switch (frame[0])
             {
                 case RealtimeWire.Event when frame.Length >= RealtimeWire.ServerEventHeader:
-                    if (inRoom) _callbacks.OnEvent(frame[5], RealtimeWire.ReadSenderActor(frame), frame[RealtimeWire.ServerEventHeader..]);
+                    if (inRoom) OnEventFrame(frame[5], RealtimeWire.ReadSenderActor(frame), frame[RealtimeWire.ServerEventHeader..]);
                     break;
                 case RealtimeWire.Operation when frame.Length >= RealtimeWire.OperationHeader:
                     uint id = RealtimeWire.ReadRequestId(frame);
@@ -302,6 +313,24 @@ public sealed class RealtimeClient
             }
         }
         catch (JsonException e) { Log.Warning("unreadable frame from the realtime service: " + e.Message); }
+    }
+
+    void OnEventFrame(byte code, int sender, byte[] payload)
+    {
+        if (_replay is { } replay)
+        {
+            int seen = replay.FindIndex(e => e.sender == sender && e.code == code && e.payload.AsSpan().SequenceEqual(payload));
+            if (seen >= 0)
+            {
+                // Cached events of players who left meanwhile are not replayed: those before the match are gone.
+                replay.RemoveRange(0, seen + 1);
+                if (replay.Count == 0) _replay = null;
+                return;
+            }
+            _replay = null;
+        }
+        if (cachedCodes.Contains(code)) _cachedSeen.Add((sender, code, payload));
+        _callbacks.OnEvent(code, sender, payload);
     }
 
     void OnNotice(RoomNotice notice)
@@ -321,6 +350,7 @@ public sealed class RealtimeClient
             case RoomNoticeKinds.PlayerLeft:
                 var left = Player(notice.ActorNumber);
                 r.Players.RemoveAll(p => p.ActorNumber == notice.ActorNumber);
+                _cachedSeen.RemoveAll(e => e.sender == notice.ActorNumber);
                 r.MasterClientId = notice.MasterActor;
                 if (left != null) _callbacks.OnPlayerLeftRoom(left);
                 break;
