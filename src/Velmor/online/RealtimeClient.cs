@@ -58,6 +58,8 @@ public sealed class RealtimeClient
     /// who rejoins; those events were handled before the drop and are not handed on twice.
     /// </summary>
     public readonly HashSet<byte> cachedCodes = new();
+    /// <summary>Times this client connected again to come back into its room.</summary>
+    public int rejoinAttempts { get; private set; }
     /// <summary>The nickname sent with the next join.</summary>
     public string nickName = "";
 
@@ -222,6 +224,7 @@ public sealed class RealtimeClient
     {
         if (_address == null || _lastRoomName.Length == 0 || _rejoinToken.Length == 0) return false;
         state = RealtimeClientState.Rejoining;
+        rejoinAttempts++;
         _pending.Clear();
         Open(() => Request(new RealtimeRequest { Op = RealtimeOps.RejoinRoom, RoomName = _lastRoomName, RejoinToken = _rejoinToken, NickName = nickName }, r =>
         {

@@ -69,12 +69,15 @@ sealed class RecordingMenu : IRealtimeMenu
 {
     public readonly List<string> calls = new();
     public byte privateRoomSize { get; set; }
+    /// <summary>Time passes before the menu asks again (a new code is drawn from the later moment).</summary>
+    public Action? beforeRetry { get; set; }
 
     public void OnCreatePrivateRoom() => calls.Add(nameof(OnCreatePrivateRoom));
 
     public void OnCreatePrivateRoomFailed()
     {
         calls.Add(nameof(OnCreatePrivateRoomFailed));
+        beforeRetry?.Invoke();
         PhotonManager.instance!.CreatePrivateRoom(privateRoomSize);
     }
 
@@ -132,7 +135,7 @@ sealed class GameDevice : IDisposable
     public readonly RecordingMenu menu = new();
     public readonly RecordingRealtimePrompts prompts = new();
     public readonly TestPhotonManager photon;
-    public readonly List<int> masterSwitches = new();
+    public readonly List<(int actor, double time)> masterSwitches = new();
     public readonly List<int> playersLeft = new();
     readonly string _folder = Directory.CreateTempSubdirectory("velmor-rt-").FullName;
 
@@ -145,15 +148,19 @@ sealed class GameDevice : IDisposable
         PlayerPreference.SetupGamePreferenceOnFirstLaunch();
         PlayerPreference.playerName = name;
         RekUiFramework.GameSkinData.currentGameData.gameMode = GameMode.Online;
+        PlayerProfile.playerName = name;
         Game.SetGameMode(mode);
         Game.totalPlayers = 4;
         Game.SetUIState(UIScreens.MainMenuScreen);
+        // The calendar stands still unless a test moves it (private room codes are drawn from it).
+        WallClock.utcNowSource = () => calendar;
         BackendEndpoint.Use(server);
+        menu.beforeRetry = () => calendar = calendar.AddMilliseconds(100);
         PhotonManager.gameScene = scene;
         PhotonManager.menu = menu;
         PhotonManager.prompts = prompts;
         photon = new Node("PhotonManager").AddComponent<TestPhotonManager>();
-        PhotonManager.onMasterClientSwitchedEvent += masterSwitches.Add;
+        PhotonManager.onMasterClientSwitchedEvent += actor => masterSwitches.Add((actor, Time.timeAsDouble));
         PhotonManager.onPhotonPlayerLeftTheRoomEvent += p => playersLeft.Add(p.ActorNumber);
         host.Step();
     }
@@ -172,6 +179,8 @@ sealed class GameDevice : IDisposable
     }
 
     public double now => Read(() => Time.timeAsDouble);
+    /// <summary>What the device's calendar reads.</summary>
+    public DateTime calendar { get; set; } = new(2026, 3, 14, 9, 26, 53, 500, DateTimeKind.Utc);
     public bool inRoom => Read(() => photon.inRoom);
     public int actor => Read(() => photon.localPlayerID);
     public bool isMaster => Read(() => photon.isMasterClient);
