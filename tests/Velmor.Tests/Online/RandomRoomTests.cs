@@ -1,3 +1,4 @@
+using Velmor.Engine;
 using Velmor.Online;
 
 namespace Velmor.Tests.Online;
@@ -88,5 +89,17 @@ public sealed class RandomRoomTests : IDisposable
         Assert.True(_room.Pump(() => a.scene.Count(nameof(IRealtimeGameScene.OnNetworkPlayerTurnEnd)) == 1 && b.scene.Count(nameof(IRealtimeGameScene.OnNetworkPlayerTurnEnd)) == 1));
         Assert.Equal(2, a.scene.Count(nameof(IRealtimeGameScene.SetNextPlayerTurnWithDelay)));
         Assert.Equal(0, b.scene.Count(nameof(IRealtimeGameScene.SetNextPlayerTurnWithDelay)));
+    }
+
+    [Fact]
+    public void The_ping_time_is_read_out_every_ten_seconds_while_connected()
+    {
+        var device = _room.Connected(PlayModes.OnlineRandom);
+        var pings = new List<(int ms, double time)>();
+        device.Do(() => PhotonManager.onPhotonPingBroadcastEvent += ms => pings.Add((ms, Time.unscaledTimeAsDouble)));
+        _room.Run(21);
+        Assert.InRange(pings.Count, 2, 3);
+        Assert.All(pings, p => Assert.InRange(p.ms, 0, 5000));
+        Assert.InRange(pings[1].time - pings[0].time, PhotonManager.CHECKPINGINTERVAL - 0.05, PhotonManager.CHECKPINGINTERVAL + 0.05);
     }
 }
