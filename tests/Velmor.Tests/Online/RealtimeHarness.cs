@@ -166,16 +166,15 @@ sealed class GameDevice : IDisposable
     }
 
     /// <summary>Runs <paramref name="action"/> in this device's world.</summary>
-    public void Do(Action action)
-    {
-        host.world.BindToCurrentThread();
-        action();
-    }
+    public void Do(Action action) => Read(() => { action(); return 0; });
 
+    /// <summary>Reads in this device's world; the world bound before is bound again after (a read inside another device's action).</summary>
     public T Read<T>(Func<T> read)
     {
+        var outer = EngineWorld.bound;
         host.world.BindToCurrentThread();
-        return read();
+        try { return read(); }
+        finally { if (outer != null && outer != host.world) outer.BindToCurrentThread(); }
     }
 
     public double now => Read(() => Time.timeAsDouble);

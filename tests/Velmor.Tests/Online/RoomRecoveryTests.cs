@@ -165,4 +165,30 @@ public sealed class RoomRecoveryTests : IDisposable
         Assert.Equal(0, guest.Read(() => guest.photon.client.rejoinAttempts));
         Assert.False(guest.Read(() => guest.photon.isConnectedAndReady));
     }
+
+    [Fact]
+    public void A_new_master_passes_on_a_turn_end_the_old_master_never_passed_on()
+    {
+        var devices = StartedPrivateGame(2);
+        var (master, guest) = (devices[0], devices[1]);
+        guest.Do(() =>
+        {
+            Game.SetUIState(UIScreens.GameplayScreen);
+            var seat = new Player(PlayerType.Opponent, 0, isAI: false);
+            seat.SetPlayedCurrentTurn(true);
+            guest.scene.current = seat;
+        });
+        int before = guest.scene.Count(nameof(IRealtimeGameScene.SetNextPlayerTurnWithDelay));
+
+        master.Do(() => master.photon.LeaveRoom());
+        Assert.True(_room.Pump(() => guest.isMaster));
+        double switched = guest.now;
+        Assert.True(_room.Pump(() => guest.scene.Count(nameof(IRealtimeGameScene.SetNextPlayerTurnWithDelay)) > before), "the turn was not passed on");
+        Assert.InRange(guest.now - switched, 2 - 0.05, 2.2);
+        Assert.Equal(1, guest.scene.Count(nameof(IRealtimeGameScene.CancelSetNextPlayerTurnWithDelay)));
+        // The table had come: the new master does not start the game again.
+        _room.Run(4);
+        Assert.Equal(0, guest.scene.Count(nameof(IRealtimeGameScene.CreateOnlinePrivateGame)));
+        Assert.Equal(before + 1, guest.scene.Count(nameof(IRealtimeGameScene.SetNextPlayerTurnWithDelay)));
+    }
 }
