@@ -51,7 +51,7 @@ public sealed class RealtimeConnection
         _outbox = new ConnectionOutbox(settings.MaxQueuedBytesPerReceiver);
         _rate = new EventRateLimit(settings.EventsPerSecond);
         Id = relay.Register(this);
-        _session = new RoomSession(this, grains, relay);
+        _session = new RoomSession(this, grains, relay, log);
     }
 
     public long Id { get; }

@@ -27,6 +27,7 @@ public static class RealtimeHosting
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton<RoomRelay>();
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
     }
 
     /// <summary>Closes every realtime connection when the server begins to stop, so that the stop does not wait on them.</summary>

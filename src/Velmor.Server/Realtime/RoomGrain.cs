@@ -263,7 +263,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
     /// <summary>Tells the play mode's matchmaking grain how the room stands (and the old one, if the mode changed).</summary>
     private async Task PublishAsync()
     {
-        var mode = RoomFilter.PlayModeOf(_properties);
+        var mode = RoomFilter.MatchmakingKey(_properties);
         var listed = _exists && _isVisible && _members.Count > 0;
         var advert = new RoomAdvert(Name, _members.Count, _maxPlayers, _isOpen,
             new Dictionary<string, string>(_properties, StringComparer.Ordinal), _lobbyProperties);
