@@ -99,9 +99,10 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         if (!TryMember(actor, connection, out var member))
             return Task.CompletedTask;
         member.Detach();
-        Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerInactive, ActorNumber = actor });
-        if (_master == actor)
-            ChangeMaster(LowestActive());
+        var master = _master == actor ? LowestActive() : _master;
+        Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerInactive, ActorNumber = actor }, masterAfter: master);
+        if (master != _master)
+            ChangeMaster(master);
         if (settings.GraceSeconds <= 0)
             return RemoveAsync(member);
         member.GraceTimer = this.RegisterGrainTimer(static (state, _) => state.Grain.GraceEndedAsync(state.Member),

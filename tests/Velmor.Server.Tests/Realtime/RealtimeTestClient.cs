@@ -87,18 +87,23 @@ public sealed class RealtimeTestClient : IAsyncDisposable
 
     public Task<GotClose> ClosedAsync() => NextAsync<GotClose>(_ => true);
 
-    /// <summary>The events received before the first one with <paramref name="fenceCode"/> from <paramref name="fenceSender"/>; takes them and the fence.</summary>
-    public Task<List<GotEvent>> EventsUntilAsync(byte fenceCode, int fenceSender) => TakeAsync(inbox =>
+    /// <summary>
+    /// The events received before the fences: an event with <paramref name="fenceCode"/> from each of the
+    /// <paramref name="fenceSenders"/>. Events of one sender keep their order, so each fence closes what that sender sent before it.
+    /// Takes them and the fences out of the inbox.
+    /// </summary>
+    public Task<List<GotEvent>> EventsUntilAsync(byte fenceCode, params int[] fenceSenders) => TakeAsync(inbox =>
     {
-        var at = inbox.FindIndex(r => r is GotEvent e && e.Code == fenceCode && e.Sender == fenceSender);
-        if (at < 0)
+        var fences = fenceSenders.Select(sender => inbox.FindIndex(r => r is GotEvent e && e.Code == fenceCode && e.Sender == sender)).ToList();
+        if (fences.Any(at => at < 0))
             return null;
-        var before = inbox.Take(at).OfType<GotEvent>().ToList();
-        for (var i = at; i >= 0; i--)
+        var last = fences.Max();
+        var before = inbox.Take(last + 1).OfType<GotEvent>().Where(e => e.Code != fenceCode || !fenceSenders.Contains(e.Sender)).ToList();
+        for (var i = last; i >= 0; i--)
             if (inbox[i] is GotEvent)
                 inbox.RemoveAt(i);
         return before;
-    }, $"event {fenceCode} of {fenceSender}");
+    }, $"event {fenceCode} of {string.Join(", ", fenceSenders)}");
 
     /// <summary>Waits for the first thing received of the kind that matches, and takes it out of the inbox.</summary>
     public Task<T> NextAsync<T>(Func<T, bool> match) where T : Received => TakeAsync(inbox =>

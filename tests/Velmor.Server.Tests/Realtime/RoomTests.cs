@@ -204,8 +204,7 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
         await a.RaiseAsync(fence, EventReceivers.All);
 
         // Each sender's fence closes what that sender's events brought.
-        static async Task<List<GotEvent>> Fenced(RealtimeTestClient client) =>
-            [.. await client.EventsUntilAsync(fence, 1), .. await client.EventsUntilAsync(fence, 2)];
+        static Task<List<GotEvent>> Fenced(RealtimeTestClient client) => client.EventsUntilAsync(fence, 1, 2);
         static List<byte> Seen(List<GotEvent> events, int sender) => [.. events.Where(e => e.Sender == sender).Select(e => e.Code)];
         var atA = await Fenced(a);
         var atB = await Fenced(b);
