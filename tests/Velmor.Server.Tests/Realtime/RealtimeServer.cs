@@ -34,7 +34,7 @@ public class RealtimeServer : IAsyncLifetime
 /// <summary>A server with small limits, for the tests of what the service refuses.</summary>
 public sealed class LimitedRealtimeServer : RealtimeServer
 {
-    public const int EventsPerSecond = 400;
+    public const int EventsPerSecond = 2000;
     public const int MaxQueuedBytes = 256 * 1024;
 
     protected override void Configure(RealtimeSettings realtime)
