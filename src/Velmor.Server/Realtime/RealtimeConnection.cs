@@ -39,8 +39,7 @@ public sealed class RealtimeConnection
     private Task _writer = Task.CompletedTask;
     private Task _closed = Task.CompletedTask;
 
-    internal RealtimeConnection(WebSocket socket, BatchingStream stream, string userId, RoomRelay relay, IGrainFactory grains,
-        RealtimeSettings settings, ILogger log)
+    internal RealtimeConnection(WebSocket socket, BatchingStream stream, string userId, RoomRelay relay, RealtimeSettings settings, ILogger log)
     {
         _socket = socket;
         _stream = stream;
@@ -51,7 +50,7 @@ public sealed class RealtimeConnection
         _outbox = new ConnectionOutbox(settings.MaxQueuedBytesPerReceiver);
         _rate = new EventRateLimit(settings.EventsPerSecond);
         Id = relay.Register(this);
-        _session = new RoomSession(this, grains, relay, log);
+        _session = new RoomSession(this, relay.Grains, relay, log);
     }
 
     public long Id { get; }
