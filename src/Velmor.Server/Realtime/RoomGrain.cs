@@ -153,10 +153,10 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         return Task.FromResult(RealtimeCodes.Ok);
     }
 
-    public Task Raise(int actor, long connection, EventBatch batch)
+    public Task<RelayBatch?> Raise(int actor, long connection, EventBatch batch)
     {
         if (!TryMember(actor, connection, out var sender))
-            return Task.CompletedTask;
+            return Task.FromResult<RelayBatch?>(null);
         foreach (var e in batch.Events)
         {
             switch ((EventReceivers)e.Receivers)
@@ -178,8 +178,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             if ((EventCaching)e.Caching == EventCaching.AddToRoomCache)
                 _cache.Add((actor, e.Frame));
         }
-        _fanOut.Send();
-        return Task.CompletedTask;
+        return Task.FromResult(_fanOut.Send(keep: sender.Relay));
     }
 
     private bool TryMember(int actor, long connection, out RoomMember member) =>

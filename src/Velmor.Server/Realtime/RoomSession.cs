@@ -39,7 +39,8 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
             BinaryPrimitives.WriteInt32LittleEndian(e.Frame.AsSpan(1), _actor);
         try
         {
-            await room.Raise(_actor, connection.Id, new EventBatch([.. events]));
+            if (await room.Raise(_actor, connection.Id, new EventBatch([.. events])) is { } local)
+                await relay.Deliver(local);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
