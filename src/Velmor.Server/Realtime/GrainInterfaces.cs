@@ -25,8 +25,12 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<int> SetMasterClient(int actor, long connection, int newMaster);
 
-    /// <summary>Events of one sender in sending order, already stamped with its actor number.</summary>
-    Task Raise(int actor, long connection, EventBatch batch);
+    /// <summary>
+    /// Events of one sender in sending order, already stamped with its actor number. What goes to connections of
+    /// the sender's own process comes back in the answer (one message less per event); other processes get theirs
+    /// through their relays.
+    /// </summary>
+    Task<RelayBatch?> Raise(int actor, long connection, EventBatch batch);
 }
 
 /// <summary>The open, visible rooms of one play mode (the room property "GameMode"), for random joins and the lobby's list.</summary>

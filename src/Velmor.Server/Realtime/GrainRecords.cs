@@ -71,6 +71,7 @@ public static class RoomFilter
     public static bool Matches(Dictionary<string, string> properties, Dictionary<string, string>? filter) =>
         filter is null || filter.All(pair => properties.TryGetValue(pair.Key, out var value) && value == pair.Value);
 
-    public static string PlayModeOf(Dictionary<string, string>? properties) =>
-        properties is not null && properties.TryGetValue(PlayModeProperty, out var mode) ? mode : "";
+    /// <summary>The key of the matchmaking grain for the play mode in these properties (grain keys may not be empty).</summary>
+    public static string MatchmakingKey(Dictionary<string, string>? properties) =>
+        properties is not null && properties.TryGetValue(PlayModeProperty, out var mode) && mode.Length > 0 ? mode : "(no mode)";
 }

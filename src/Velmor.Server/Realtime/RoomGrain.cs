@@ -99,9 +99,10 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         if (!TryMember(actor, connection, out var member))
             return Task.CompletedTask;
         member.Detach();
-        Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerInactive, ActorNumber = actor });
-        if (_master == actor)
-            ChangeMaster(LowestActive());
+        var master = _master == actor ? LowestActive() : _master;
+        Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerInactive, ActorNumber = actor }, masterAfter: master);
+        if (master != _master)
+            ChangeMaster(master);
         if (settings.GraceSeconds <= 0)
             return RemoveAsync(member);
         member.GraceTimer = this.RegisterGrainTimer(static (state, _) => state.Grain.GraceEndedAsync(state.Member),
@@ -152,10 +153,10 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         return Task.FromResult(RealtimeCodes.Ok);
     }
 
-    public Task Raise(int actor, long connection, EventBatch batch)
+    public Task<RelayBatch?> Raise(int actor, long connection, EventBatch batch)
     {
         if (!TryMember(actor, connection, out var sender))
-            return Task.CompletedTask;
+            return Task.FromResult<RelayBatch?>(null);
         foreach (var e in batch.Events)
         {
             switch ((EventReceivers)e.Receivers)
@@ -177,8 +178,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             if ((EventCaching)e.Caching == EventCaching.AddToRoomCache)
                 _cache.Add((actor, e.Frame));
         }
-        _fanOut.Send();
-        return Task.CompletedTask;
+        return Task.FromResult(_fanOut.Send(keep: sender.Relay));
     }
 
     private bool TryMember(int actor, long connection, out RoomMember member) =>
@@ -263,7 +263,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
     /// <summary>Tells the play mode's matchmaking grain how the room stands (and the old one, if the mode changed).</summary>
     private async Task PublishAsync()
     {
-        var mode = RoomFilter.PlayModeOf(_properties);
+        var mode = RoomFilter.MatchmakingKey(_properties);
         var listed = _exists && _isVisible && _members.Count > 0;
         var advert = new RoomAdvert(Name, _members.Count, _maxPlayers, _isOpen,
             new Dictionary<string, string>(_properties, StringComparer.Ordinal), _lobbyProperties);

@@ -8,7 +8,7 @@ namespace Velmor.Server.Realtime;
 /// What one connection does in the lobby and in its room: runs its operations against the grains, remembers
 /// the room and actor it joined, stamps its events with that actor, and reports a dropped connection to the room.
 /// </summary>
-internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory grains, RoomRelay relay)
+internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory grains, RoomRelay relay, ILogger log)
 {
     private IRoomGrain? _room;
     private int _actor;
@@ -24,6 +24,7 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
+            log.LogError(e, "realtime operation {Op} failed: {Error}", request.Op, e.Message);
             answer = RoomAnswer.Failed(RealtimeCodes.InternalError, "the operation failed");
         }
         var json = JsonSerializer.SerializeToUtf8Bytes(answer.Response, RealtimeJsonContext.Default.RealtimeResponse);
@@ -38,10 +39,12 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
             BinaryPrimitives.WriteInt32LittleEndian(e.Frame.AsSpan(1), _actor);
         try
         {
-            await room.Raise(_actor, connection.Id, new EventBatch([.. events]));
+            if (await room.Raise(_actor, connection.Id, new EventBatch([.. events])) is { } local)
+                await relay.Deliver(local);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
+            log.LogWarning(e, "realtime events of connection {Id} were lost", connection.Id);
             // A room that cannot take events now loses them for this sender only; the connection stays.
         }
     }
@@ -113,7 +116,7 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
     private async Task<RoomAnswer> JoinRandomAsync(RealtimeRequest request)
     {
         var filter = request.RoomProperties ?? [];
-        List<string> modes = filter.TryGetValue(RoomFilter.PlayModeProperty, out var mode) ? [mode] : await grains.GetGrain<IPlayModesGrain>(0).Modes();
+        List<string> modes = filter.ContainsKey(RoomFilter.PlayModeProperty) ? [RoomFilter.MatchmakingKey(filter)] : await grains.GetGrain<IPlayModesGrain>(0).Modes();
         foreach (var each in modes)
         {
             foreach (var name in await grains.GetGrain<IMatchmakingGrain>(each).Candidates(filter, request.MaxPlayers))
