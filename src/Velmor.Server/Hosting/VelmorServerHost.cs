@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Velmor.Backend.Contracts;
 using Velmor.Server.Api;
+using Velmor.Server.Realtime;
 using Velmor.Server.Storage;
 
 namespace Velmor.Server.Hosting;
@@ -65,6 +66,7 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
             builder.Services.AddSingleton(new RequestLimits(settings.RateLimits));
             builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default));
             builder.Services.Configure<RouteHandlerOptions>(r => r.ThrowOnBadRequest = true);
+            builder.AddRealtime(settings.Realtime);
 
             var app = builder.Build();
             app.UseMiddleware<RequestLog>();
@@ -80,6 +82,7 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
             app.MapFriends();
             app.MapCurrency();
             app.MapTitle();
+            app.UseRealtime();
             app.MapFallback(new RequestDelegate(_ => throw new ApiException(BackendErrorCodes.NotFound, "no such route"))).WithoutSession();
 
             await app.StartAsync(ct);
