@@ -24,7 +24,7 @@ public sealed record RealtimeOptions(Uri? Server, int Rooms, double Rate, double
             throw new FormatException("the first argument is the scenario: realtime");
         Uri? server = null;
         int rooms = 250, bytes = 64, idle = 0;
-        double rate = 2, seconds = 10, warmup = 3;
+        double rate = 2, seconds = 10, warmup = 10;
         for (var i = 1; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
