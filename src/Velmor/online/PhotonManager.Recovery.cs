@@ -68,10 +68,13 @@ public partial class PhotonManager
         manualDisconnection = true;
         if (!Game.isConnectedToInternet || !client.isConnected) return;
         UpdateCustomProperties(PLAYERWENTTOBG, true, localPlayer);
-        if (isMasterClient) SwitchMasterClient();
-        // Frames leave the send queue as soon as they are queued.
-        RaiseEvent(PunEvents.ON_PLAYER_PAUSED, true, EventReceivers.Others, EventCaching.AddToRoomCache);
+        // The others hear of the pause once the role has been handed on, so that the new master is the one
+        // that hears it. Frames leave the send queue as soon as they are queued.
+        if (isMasterClient) HandOverMasterClient(TellPaused);
+        else TellPaused();
     }
+
+    void TellPaused() => RaiseEvent(PunEvents.ON_PLAYER_PAUSED, true, EventReceivers.Others, EventCaching.AddToRoomCache);
 
     void CameBack()
     {
@@ -90,18 +93,25 @@ public partial class PhotonManager
         gameScene is { } scene && scene.GetLocalPlayer() is { } me && scene.GetCurrentPlayer() is { } current && current.id == me.id;
 
     /// <summary>The master role goes to the first connected player, in the room's order, whose app is in the foreground; with none it stays.</summary>
-    public virtual void SwitchMasterClient()
+    public virtual void SwitchMasterClient() => HandOverMasterClient(null);
+
+    /// <summary>Tries the candidates in turn; <paramref name="done"/> runs once one accepted or none is left.</summary>
+    void HandOverMasterClient(Action? done)
     {
         var room = currentRoom;
-        if (room == null || !isMasterClient) return;
+        if (room == null || !isMasterClient) { done?.Invoke(); return; }
         var candidates = room.Players.Where(p => p.ActorNumber != room.MasterClientId && !p.IsInactive && !WentToBackground(p)).ToList();
-        TryMaster(candidates, 0);
+        TryMaster(candidates, 0, done);
     }
 
-    void TryMaster(List<RealtimePlayer> candidates, int index)
+    void TryMaster(List<RealtimePlayer> candidates, int index, Action? done)
     {
-        if (index >= candidates.Count || !inRoom) return;
-        client.SetMasterClient(candidates[index].ActorNumber, accepted => { if (!accepted) TryMaster(candidates, index + 1); });
+        if (index >= candidates.Count || !inRoom) { done?.Invoke(); return; }
+        client.SetMasterClient(candidates[index].ActorNumber, accepted =>
+        {
+            if (accepted) done?.Invoke();
+            else TryMaster(candidates, index + 1, done);
+        });
     }
 
     public void OnDisconnected(string cause)

@@ -33,5 +33,9 @@ public sealed class RealtimeSessionTests : IDisposable
         var seen = guest.Read(() => guest.photon.players.ToDictionary(p => p.NickName, p => p.UserId));
         Assert.Equal(id, seen["Member"]);
         Assert.Equal("", seen["Anonymous"]);
+        // Each player's profile is a property every device reads.
+        var profile = guest.Read(() => guest.photon.GetCustomProperties(PhotonManager.PLAYERPROFILECC, guest.photon.players.Single(p => p.NickName == "Member")));
+        Assert.Equal("Member", Assert.IsType<PlayerProfileCC>(profile).playerName);
+        Assert.Equal(id, ((PlayerProfileCC)profile!).playFabID);
     }
 }
