@@ -128,6 +128,8 @@ public partial class PhotonManager
         else
         {
             retryJoinRoomMaxCount = 3;
+            // Whoever waits for the lobby hears that it will not come.
+            if (onRetryJoinRandomRoomEvent != null) OnLeftLobby();
             prompts?.HideLoadingScreen();
             // The room's chat channel is left here once the chat service exists.
             if (Game.isOnlineGame && Game.uiScreen >= UIScreens.SettingsScreen)

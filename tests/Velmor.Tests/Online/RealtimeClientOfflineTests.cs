@@ -67,4 +67,17 @@ public sealed class RealtimeClientOfflineTests : IDisposable
         Assert.Equal("ws://127.0.0.1:7350/realtime", RealtimeAddress.Of(new Uri("http://127.0.0.1:7350/")).ToString());
         Assert.Equal("wss://play.example.com/realtime", RealtimeAddress.Of(new Uri("https://play.example.com")).ToString());
     }
+
+    [Fact]
+    public void Waiting_for_the_lobby_of_a_service_that_does_not_answer_ends_in_a_failure()
+    {
+        // Nothing listens on the discard port.
+        var answers = new List<bool>();
+        _device.Do(() => _device.photon.JoinLobby(answers.Add));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (answers.Count == 0 && clock.Elapsed.TotalSeconds < 15) { _device.host.Step(); Thread.Sleep(1); }
+        Assert.Equal(new[] { false }, answers);
+        Assert.Null(_device.Read(() => PhotonManager.onRetryJoinRandomRoomEvent));
+        Assert.Equal(RealtimeClientState.Disconnected, _device.Read(() => _device.photon.client.state));
+    }
 }
