@@ -10,6 +10,9 @@ namespace Velmor.Server.Realtime;
 /// </summary>
 internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory grains, RoomRelay relay, ILogger log)
 {
+    /// <summary>Longest room name taken (names are grain keys and appear in every listing).</summary>
+    public const int MaxRoomName = 128;
+
     private IRoomGrain? _room;
     private int _actor;
     /// <summary>Whether the client joined the lobby (it may use rooms either way).</summary>
@@ -59,6 +62,8 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
 
     private async Task<RoomAnswer> RunAsync(RealtimeRequest request)
     {
+        if (request.RoomName is { Length: > MaxRoomName })
+            return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, $"room names have at most {MaxRoomName} characters");
         switch (request.Op)
         {
             case RealtimeOps.JoinLobby:

@@ -33,6 +33,7 @@ public sealed class RealtimeHostingTests
         Assert.Equal(RealtimeCodes.NotInRoom, (await client.OperateAsync(new RealtimeRequest { Op = RealtimeOps.SetMasterClient, ActorNumber = 1 })).ReturnCode);
         Assert.Equal(RealtimeCodes.InvalidOperation, (await client.OperateAsync(new RealtimeRequest { Op = "Teleport" })).ReturnCode);
         Assert.Equal(RealtimeCodes.InvalidOperation, (await client.CreateAsync(RealtimeServer.RoomName(), maxPlayers: 17)).ReturnCode);
+        Assert.Equal(RealtimeCodes.InvalidOperation, (await client.CreateAsync(new string('r', 129))).ReturnCode);
 
         await client.PingAsync(3);
         Assert.DoesNotContain(client.History(), r => r is GotEvent);
