@@ -10,6 +10,9 @@ namespace Velmor.Server.Realtime;
 /// </summary>
 internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory grains, RoomRelay relay, ILogger log)
 {
+    /// <summary>Longest room name taken (names are grain keys and appear in every listing).</summary>
+    public const int MaxRoomName = 128;
+
     private IRoomGrain? _room;
     private int _actor;
     /// <summary>Whether the client joined the lobby (it may use rooms either way).</summary>
@@ -29,6 +32,8 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
         }
         var json = JsonSerializer.SerializeToUtf8Bytes(answer.Response, RealtimeJsonContext.Default.RealtimeResponse);
         connection.EndHold([RealtimeWire.OperationFrame(requestId, json), .. answer.CachedFrames]);
+        if (answer.Local is { } local)
+            await relay.Deliver(local);
     }
 
     public async Task RaiseAsync(List<StampedEvent> events)
@@ -59,6 +64,8 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
 
     private async Task<RoomAnswer> RunAsync(RealtimeRequest request)
     {
+        if (request.RoomName is { Length: > MaxRoomName })
+            return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, $"room names have at most {MaxRoomName} characters");
         switch (request.Op)
         {
             case RealtimeOps.JoinLobby:
@@ -86,13 +93,13 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
                 if (_room is not { } left)
                     return NotInRoom();
                 _room = null;
-                return Code(await left.Leave(_actor, connection.Id));
+                return Reply(await left.Leave(_actor, connection.Id));
             case RealtimeOps.SetPlayerProperties:
-                return _room is { } a ? Code(await a.SetPlayerProperties(_actor, connection.Id, request.PlayerProperties ?? [])) : NotInRoom();
+                return _room is { } a ? Reply(await a.SetPlayerProperties(_actor, connection.Id, request.PlayerProperties ?? [])) : NotInRoom();
             case RealtimeOps.SetRoomProperties:
-                return _room is { } b ? Code(await b.SetRoomProperties(_actor, connection.Id, request)) : NotInRoom();
+                return _room is { } b ? Reply(await b.SetRoomProperties(_actor, connection.Id, request)) : NotInRoom();
             case RealtimeOps.SetMasterClient:
-                return _room is { } c ? Code(await c.SetMasterClient(_actor, connection.Id, request.ActorNumber)) : NotInRoom();
+                return _room is { } c ? Reply(await c.SetMasterClient(_actor, connection.Id, request.ActorNumber)) : NotInRoom();
             default:
                 return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, $"unknown operation {request.Op}");
         }
@@ -145,4 +152,6 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
     private static RoomAnswer NotInRoom() => RoomAnswer.Failed(RealtimeCodes.NotInRoom, "not in a room");
 
     private static RoomAnswer Code(int code) => new(new RealtimeResponse { ReturnCode = code }, []);
+
+    private static RoomAnswer Reply(RoomReply reply) => new(new RealtimeResponse { ReturnCode = reply.Code }, [], reply.Local);
 }

@@ -24,7 +24,7 @@ public class RealtimeServer : IAsyncLifetime
 
     public async Task InitializeAsync() => Backend = await TestBackend.StartAsync(Backends.Sqlite, settings => Configure(settings.Realtime));
 
-    public async Task DisposeAsync() { File.WriteAllLines("/tmp/rt-log-" + GetType().Name + ".txt", Backend.Log); await Backend.DisposeAsync(); }
+    public async Task DisposeAsync() => await Backend.DisposeAsync();
 
     public Task<RealtimeTestClient> ConnectAsync(string? ticket = null) => RealtimeTestClient.ConnectAsync(Address, ticket);
 

@@ -220,6 +220,25 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
     }
 
     [Fact]
+    public async Task A_newcomer_is_announced_before_its_first_event_arrives()
+    {
+        var name = RealtimeServer.RoomName();
+        var host = await Connect();
+        await host.CreateAsync(name, maxPlayers: 16);
+        for (var i = 0; i < 15; i++)
+        {
+            var newcomer = await Connect();
+            await newcomer.JoinAsync(name);
+            await newcomer.RaiseAsync(30);
+            await host.NextEventAsync(e => e.Sender == newcomer.Actor);
+        }
+
+        var seen = host.History().Where(r => r is GotEvent or GotNotice { Notice.Kind: RoomNoticeKinds.PlayerJoined })
+            .Select(r => r is GotEvent e ? $"event {e.Sender}" : $"joined {((GotNotice)r).Notice.ActorNumber}");
+        Assert.Equal(Enumerable.Range(2, 15).SelectMany(a => new[] { $"joined {a}", $"event {a}" }), seen);
+    }
+
+    [Fact]
     public async Task Events_of_one_sender_arrive_in_sending_order()
     {
         var (a, b) = (await RoomOf(2, RealtimeServer.RoomName())) is var p ? (p[0], p[1]) : default;
