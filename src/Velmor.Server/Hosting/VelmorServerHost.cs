@@ -86,6 +86,14 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
             app.MapFallback(new RequestDelegate(_ => throw new ApiException(BackendErrorCodes.NotFound, "no such route"))).WithoutSession();
 
             await app.StartAsync(ct);
+            if (settings.Realtime.Start != RealtimeStart.FirstConnection)
+            {
+                var realtime = app.Services.GetRequiredService<RealtimeSilo>().ReadyAsync();
+                if (settings.Realtime.Start == RealtimeStart.WithServer)
+                    await realtime;
+                else
+                    _ = realtime.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            }
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? options.Urls.Split(';')[0];
             return new VelmorServerHost(app, store, new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)));
@@ -110,6 +118,7 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
         }
         finally
         {
+            await _app.Services.GetRequiredService<RealtimeSilo>().DisposeAsync();
             await _app.DisposeAsync();
             limits?.Dispose();
             await _store.DisposeAsync();

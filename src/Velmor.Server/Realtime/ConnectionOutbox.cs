@@ -10,6 +10,7 @@ namespace Velmor.Server.Realtime;
 internal sealed class ConnectionOutbox(long maxQueuedBytes)
 {
     private readonly Channel<byte[]> _frames = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private const int MaxBatchBytes = 64 * 1024;
     private long _queuedBytes;
 
     public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
@@ -42,18 +43,21 @@ internal sealed class ConnectionOutbox(long maxQueuedBytes)
         var reader = _frames.Reader;
         while (await reader.WaitToReadAsync(abort))
         {
+            // A batch ends when nothing more waits or it is big enough; its bytes count as queued until written.
+            long batched = 0;
             stream.BeginBatch();
             try
             {
-                while (!_discard && reader.TryRead(out var frame))
+                while (!_discard && batched < MaxBatchBytes && reader.TryRead(out var frame))
                 {
                     await socket.SendAsync(frame, WebSocketMessageType.Binary, WebSocketMessageFlags.EndOfMessage | WebSocketMessageFlags.DisableCompression, abort);
-                    Interlocked.Add(ref _queuedBytes, -frame.Length);
+                    batched += frame.Length;
                 }
             }
             finally
             {
                 await stream.EndBatchAsync(abort);
+                Interlocked.Add(ref _queuedBytes, -batched);
             }
             if (_discard)
                 return;

@@ -3,7 +3,11 @@ using Velmor.Backend.Contracts.Realtime;
 
 namespace Velmor.Server.Realtime;
 
-/// <summary>One room, keyed by its name; the only owner of the room's state in the cluster.</summary>
+/// <summary>
+/// One room, keyed by its name; the only owner of the room's state in the cluster. What a connection's call
+/// makes the room send to connections of the caller's own process comes back with the answer, the rest goes
+/// through the other processes' relays, so every process sees the room's frames in the room's order.
+/// </summary>
 public interface IRoomGrain : IGrainWithStringKey
 {
     Task<RoomAnswer> Create(RoomEntry who, RealtimeRequest request);
@@ -13,20 +17,24 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<RoomAnswer> Rejoin(RoomEntry who, string rejoinToken);
 
-    Task<int> Leave(int actor, long connection);
+    Task<RoomReply> Leave(int actor, long connection);
 
     /// <summary>The connection dropped: the player turns inactive for the grace period.</summary>
     [OneWay]
     Task Drop(int actor, long connection);
 
-    Task<int> SetPlayerProperties(int actor, long connection, Dictionary<string, byte[]?> properties);
+    Task<RoomReply> SetPlayerProperties(int actor, long connection, Dictionary<string, byte[]?> properties);
 
-    Task<int> SetRoomProperties(int actor, long connection, RealtimeRequest request);
+    Task<RoomReply> SetRoomProperties(int actor, long connection, RealtimeRequest request);
 
-    Task<int> SetMasterClient(int actor, long connection, int newMaster);
+    Task<RoomReply> SetMasterClient(int actor, long connection, int newMaster);
 
-    /// <summary>Events of one sender in sending order, already stamped with its actor number.</summary>
-    Task Raise(int actor, long connection, EventBatch batch);
+    /// <summary>
+    /// Events of one sender in sending order, already stamped with its actor number. What goes to connections of
+    /// the sender's own process comes back in the answer (one message less per event); other processes get theirs
+    /// through their relays.
+    /// </summary>
+    Task<RelayBatch?> Raise(int actor, long connection, EventBatch batch);
 }
 
 /// <summary>The open, visible rooms of one play mode (the room property "GameMode"), for random joins and the lobby's list.</summary>

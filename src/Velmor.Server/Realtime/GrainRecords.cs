@@ -11,15 +11,24 @@ public sealed record RoomEntry(
     [property: Id(3)] string UserId,
     [property: Id(4)] Dictionary<string, byte[]?>? Properties);
 
-/// <summary>A join's answer and the cached events that follow it, in order.</summary>
+/// <summary>
+/// A join's answer, the cached events that follow it in order, and what the join made the room send to other
+/// connections of the caller's process (delivered by the caller after the answer, so it keeps its place among
+/// the caller's later events).
+/// </summary>
 [GenerateSerializer, Immutable]
 public sealed record RoomAnswer(
     [property: Id(0)] RealtimeResponse Response,
-    [property: Id(1)] byte[][] CachedFrames)
+    [property: Id(1)] byte[][] CachedFrames,
+    [property: Id(2)] RelayBatch? Local = null)
 {
     public static RoomAnswer Failed(int code, string message) =>
         new(new RealtimeResponse { ReturnCode = code, Message = message }, []);
 }
+
+/// <summary>The code of a room operation and what it made the room send to connections of the caller's process.</summary>
+[GenerateSerializer, Immutable]
+public sealed record RoomReply([property: Id(0)] int Code, [property: Id(1)] RelayBatch? Local = null);
 
 /// <summary>One event as the receivers get it (the sender's actor already in the frame) and where it goes.</summary>
 [GenerateSerializer, Immutable]
@@ -71,6 +80,7 @@ public static class RoomFilter
     public static bool Matches(Dictionary<string, string> properties, Dictionary<string, string>? filter) =>
         filter is null || filter.All(pair => properties.TryGetValue(pair.Key, out var value) && value == pair.Value);
 
-    public static string PlayModeOf(Dictionary<string, string>? properties) =>
-        properties is not null && properties.TryGetValue(PlayModeProperty, out var mode) ? mode : "";
+    /// <summary>The key of the matchmaking grain for the play mode in these properties (grain keys may not be empty).</summary>
+    public static string MatchmakingKey(Dictionary<string, string>? properties) =>
+        properties is not null && properties.TryGetValue(PlayModeProperty, out var mode) && mode.Length > 0 ? mode : "(no mode)";
 }

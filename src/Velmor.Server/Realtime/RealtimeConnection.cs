@@ -39,8 +39,7 @@ public sealed class RealtimeConnection
     private Task _writer = Task.CompletedTask;
     private Task _closed = Task.CompletedTask;
 
-    internal RealtimeConnection(WebSocket socket, BatchingStream stream, string userId, RoomRelay relay, IGrainFactory grains,
-        RealtimeSettings settings, ILogger log)
+    internal RealtimeConnection(WebSocket socket, BatchingStream stream, string userId, RoomRelay relay, RealtimeSettings settings, ILogger log)
     {
         _socket = socket;
         _stream = stream;
@@ -51,7 +50,7 @@ public sealed class RealtimeConnection
         _outbox = new ConnectionOutbox(settings.MaxQueuedBytesPerReceiver);
         _rate = new EventRateLimit(settings.EventsPerSecond);
         Id = relay.Register(this);
-        _session = new RoomSession(this, grains, relay);
+        _session = new RoomSession(this, relay.Grains, relay, log);
     }
 
     public long Id { get; }
@@ -119,8 +118,17 @@ public sealed class RealtimeConnection
 
     internal void Send(byte[] frame)
     {
-        if (!_outbox.TryEnqueue(frame))
-            Close(WebSocketCloseStatus.PolicyViolation, RealtimeCloseReasons.SlowReceiver);
+        if (_outbox.TryEnqueue(frame) || _closing != 0)
+            return;
+        Close(WebSocketCloseStatus.PolicyViolation, RealtimeCloseReasons.SlowReceiver);
+        // A close frame would wait behind the full queue; the room learns of the drop now rather than after the close timeout.
+        try
+        {
+            _abort.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     /// <summary>Closes the connection with a reason; the close frame follows what is queued, unless it is an error.</summary>
@@ -157,22 +165,24 @@ public sealed class RealtimeConnection
         {
             while (true)
             {
-                var result = await _socket.ReceiveAsync(buffer.AsMemory(count), _abort.Token);
+                // One byte more than the largest message is read, so that a larger one is seen at once.
+                var room = Math.Min(buffer.Length, MaxMessage + 1) - count;
+                var result = await _socket.ReceiveAsync(buffer.AsMemory(count, room), _abort.Token);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     Close(WebSocketCloseStatus.NormalClosure, "");
                     return;
                 }
                 count += result.Count;
+                if (count > MaxMessage)
+                {
+                    Close(WebSocketCloseStatus.MessageTooBig, RealtimeCloseReasons.EventTooLarge);
+                    return;
+                }
                 if (!result.EndOfMessage)
                 {
                     if (count == buffer.Length)
                     {
-                        if (count >= MaxMessage)
-                        {
-                            Close(WebSocketCloseStatus.MessageTooBig, RealtimeCloseReasons.EventTooLarge);
-                            return;
-                        }
                         var larger = ArrayPool<byte>.Shared.Rent(Math.Min(MaxMessage + 1, buffer.Length * 4));
                         buffer.AsSpan(0, count).CopyTo(larger);
                         ArrayPool<byte>.Shared.Return(buffer);

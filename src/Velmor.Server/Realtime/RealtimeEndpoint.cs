@@ -20,8 +20,7 @@ public static class RealtimeEndpoint
     public static void MapRealtime(this WebApplication app) =>
         app.Map(RealtimeWire.Path, AcceptAsync).WithoutSession();
 
-    private static async Task AcceptAsync(HttpContext http, BackendContext backend, RoomRelay relay, IGrainFactory grains,
-        ILoggerFactory logs)
+    private static async Task AcceptAsync(HttpContext http, BackendContext backend, RealtimeSilo silo, ILoggerFactory logs)
     {
         var upgrade = http.Features.Get<IHttpUpgradeFeature>();
         var key = http.Request.Headers["Sec-WebSocket-Key"].ToString();
@@ -31,13 +30,14 @@ public static class RealtimeEndpoint
             throw new ApiException(BackendErrorCodes.InvalidRequest, "a WebSocket upgrade is expected here");
         var ticket = http.Request.Headers[BackendHeaders.SessionTicket].ToString();
         var userId = ticket.Length == 0 ? "" : await backend.Sessions.PlayerOfAsync(ticket);
+        var relay = await silo.ReadyAsync();
 
         http.Response.Headers.Connection = "Upgrade";
         http.Response.Headers.Upgrade = "websocket";
         http.Response.Headers["Sec-WebSocket-Accept"] = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + AcceptGuid)));
         var stream = new BatchingStream(await upgrade.UpgradeAsync());
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
-        var connection = new RealtimeConnection(socket, stream, userId, relay, grains, backend.Settings.Realtime,
+        var connection = new RealtimeConnection(socket, stream, userId, relay, backend.Settings.Realtime,
             logs.CreateLogger(typeof(RealtimeConnection).FullName!));
         await connection.RunAsync();
     }

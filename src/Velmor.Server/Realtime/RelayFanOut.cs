@@ -23,11 +23,19 @@ internal sealed class RelayFanOut
         _byRelay.Add((relay, [new Delivery(receiver.Connection, frame)]));
     }
 
-    /// <summary>Sends what was gathered (one-way) and starts over.</summary>
-    public void Send()
+    /// <summary>Sends what was gathered (one-way) and starts over; what is for <paramref name="keep"/> is returned instead.</summary>
+    public RelayBatch? Send(IRoomRelay? keep = null)
     {
+        RelayBatch? kept = null;
         foreach (var (relay, deliveries) in _byRelay)
-            relay.Deliver(new RelayBatch([.. deliveries])).Ignore();
+        {
+            var batch = new RelayBatch([.. deliveries]);
+            if (keep is not null && (ReferenceEquals(keep, relay) || keep.Equals(relay)))
+                kept = batch;
+            else
+                relay.Deliver(batch).Ignore();
+        }
         _byRelay.Clear();
+        return kept;
     }
 }

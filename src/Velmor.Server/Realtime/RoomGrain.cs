@@ -42,7 +42,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         _lobbyProperties = [.. request.LobbyProperties ?? []];
         var member = Add(who);
         await PublishAsync();
-        return Answer(member);
+        return Answer(member, who);
     }
 
     public async Task<RoomAnswer> Join(RoomEntry who, RealtimeRequest request, bool random)
@@ -64,7 +64,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         var member = Add(who);
         Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerJoined, ActorNumber = member.Actor, Player = member.ToPlayer() }, except: member.Actor);
         await PublishAsync();
-        return Answer(member);
+        return Answer(member, who);
     }
 
     public Task<RoomAnswer> Rejoin(RoomEntry who, string rejoinToken)
@@ -83,45 +83,48 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerReturned, ActorNumber = member.Actor }, except: member.Actor);
         if (_master == 0)
             ChangeMaster(member.Actor);
-        return Task.FromResult(Answer(member));
+        return Task.FromResult(Answer(member, who));
     }
 
-    public async Task<int> Leave(int actor, long connection)
+    public async Task<RoomReply> Leave(int actor, long connection)
     {
         if (!TryMember(actor, connection, out var member))
-            return RealtimeCodes.NotInRoom;
+            return new RoomReply(RealtimeCodes.NotInRoom);
+        var caller = member.Relay;
         await RemoveAsync(member);
-        return RealtimeCodes.Ok;
+        return new RoomReply(RealtimeCodes.Ok, _fanOut.Send(keep: caller));
     }
 
-    public Task Drop(int actor, long connection)
+    public async Task Drop(int actor, long connection)
     {
         if (!TryMember(actor, connection, out var member))
-            return Task.CompletedTask;
+            return;
         member.Detach();
-        Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerInactive, ActorNumber = actor });
-        if (_master == actor)
-            ChangeMaster(LowestActive());
+        var master = _master == actor ? LowestActive() : _master;
+        Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerInactive, ActorNumber = actor }, masterAfter: master);
+        if (master != _master)
+            ChangeMaster(master);
         if (settings.GraceSeconds <= 0)
-            return RemoveAsync(member);
-        member.GraceTimer = this.RegisterGrainTimer(static (state, _) => state.Grain.GraceEndedAsync(state.Member),
-            (Grain: this, Member: member), new GrainTimerCreationOptions(TimeSpan.FromSeconds(settings.GraceSeconds), Timeout.InfiniteTimeSpan));
-        return Task.CompletedTask;
+            await RemoveAsync(member);
+        else
+            member.GraceTimer = this.RegisterGrainTimer(static (state, _) => state.Grain.GraceEndedAsync(state.Member),
+                (Grain: this, Member: member), new GrainTimerCreationOptions(TimeSpan.FromSeconds(settings.GraceSeconds), Timeout.InfiniteTimeSpan));
+        _fanOut.Send();
     }
 
-    public Task<int> SetPlayerProperties(int actor, long connection, Dictionary<string, byte[]?> properties)
+    public Task<RoomReply> SetPlayerProperties(int actor, long connection, Dictionary<string, byte[]?> properties)
     {
         if (!TryMember(actor, connection, out var member))
-            return Task.FromResult(RealtimeCodes.NotInRoom);
+            return Task.FromResult(new RoomReply(RealtimeCodes.NotInRoom));
         member.Apply(properties);
         Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerProperties, ActorNumber = actor, PlayerProperties = properties });
-        return Task.FromResult(RealtimeCodes.Ok);
+        return Task.FromResult(new RoomReply(RealtimeCodes.Ok, _fanOut.Send(keep: member.Relay)));
     }
 
-    public async Task<int> SetRoomProperties(int actor, long connection, RealtimeRequest request)
+    public async Task<RoomReply> SetRoomProperties(int actor, long connection, RealtimeRequest request)
     {
-        if (!TryMember(actor, connection, out _))
-            return RealtimeCodes.NotInRoom;
+        if (!TryMember(actor, connection, out var member))
+            return new RoomReply(RealtimeCodes.NotInRoom);
         foreach (var (key, value) in request.RoomProperties ?? [])
             _properties[key] = value;
         if (request.LobbyProperties is { } lobby)
@@ -137,25 +140,25 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             IsVisible = _isVisible,
         });
         await PublishAsync();
-        return RealtimeCodes.Ok;
+        return new RoomReply(RealtimeCodes.Ok, _fanOut.Send(keep: member.Relay));
     }
 
-    public Task<int> SetMasterClient(int actor, long connection, int newMaster)
+    public Task<RoomReply> SetMasterClient(int actor, long connection, int newMaster)
     {
-        if (!TryMember(actor, connection, out _))
-            return Task.FromResult(RealtimeCodes.NotInRoom);
+        if (!TryMember(actor, connection, out var member))
+            return Task.FromResult(new RoomReply(RealtimeCodes.NotInRoom));
         if (actor != _master)
-            return Task.FromResult(RealtimeCodes.NotMasterClient);
+            return Task.FromResult(new RoomReply(RealtimeCodes.NotMasterClient));
         if (!_members.TryGetValue(newMaster, out var next) || !next.IsActive)
-            return Task.FromResult(RealtimeCodes.InvalidOperation);
+            return Task.FromResult(new RoomReply(RealtimeCodes.InvalidOperation));
         ChangeMaster(newMaster);
-        return Task.FromResult(RealtimeCodes.Ok);
+        return Task.FromResult(new RoomReply(RealtimeCodes.Ok, _fanOut.Send(keep: member.Relay)));
     }
 
-    public Task Raise(int actor, long connection, EventBatch batch)
+    public Task<RelayBatch?> Raise(int actor, long connection, EventBatch batch)
     {
         if (!TryMember(actor, connection, out var sender))
-            return Task.CompletedTask;
+            return Task.FromResult<RelayBatch?>(null);
         foreach (var e in batch.Events)
         {
             switch ((EventReceivers)e.Receivers)
@@ -177,8 +180,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             if ((EventCaching)e.Caching == EventCaching.AddToRoomCache)
                 _cache.Add((actor, e.Frame));
         }
-        _fanOut.Send();
-        return Task.CompletedTask;
+        return Task.FromResult(_fanOut.Send(keep: sender.Relay));
     }
 
     private bool TryMember(int actor, long connection, out RoomMember member) =>
@@ -198,6 +200,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
     {
         if (!member.IsActive && _members.ContainsKey(member.Actor))
             await RemoveAsync(member);
+        _fanOut.Send();
     }
 
     private async Task RemoveAsync(RoomMember member)
@@ -230,7 +233,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         Notify(new RoomNotice { Kind = RoomNoticeKinds.MasterChanged, ActorNumber = actor });
     }
 
-    /// <summary>Pushes a notice to every active player (but one); every notice carries the master after the change.</summary>
+    /// <summary>Queues a notice for every active player (but one); every notice carries the master after the change.</summary>
     private void Notify(RoomNotice notice, int except = 0, int? masterAfter = null)
     {
         var json = JsonSerializer.SerializeToUtf8Bytes(notice with { MasterActor = masterAfter ?? _master }, RealtimeJsonContext.Default.RoomNotice);
@@ -238,10 +241,9 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         foreach (var member in _members.Values)
             if (member.Actor != except)
                 _fanOut.Add(member, frame);
-        _fanOut.Send();
     }
 
-    private RoomAnswer Answer(RoomMember member)
+    private RoomAnswer Answer(RoomMember member, RoomEntry caller)
     {
         var snapshot = new RoomSnapshot
         {
@@ -257,13 +259,13 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             Players = [.. _members.Values.Select(m => m.ToPlayer())],
         };
         var cached = _cache.Where(c => c.Sender != member.Actor).Select(c => c.Frame).ToArray();
-        return new RoomAnswer(new RealtimeResponse { ReturnCode = RealtimeCodes.Ok, Room = snapshot }, cached);
+        return new RoomAnswer(new RealtimeResponse { ReturnCode = RealtimeCodes.Ok, Room = snapshot }, cached, _fanOut.Send(keep: caller.Relay));
     }
 
     /// <summary>Tells the play mode's matchmaking grain how the room stands (and the old one, if the mode changed).</summary>
     private async Task PublishAsync()
     {
-        var mode = RoomFilter.PlayModeOf(_properties);
+        var mode = RoomFilter.MatchmakingKey(_properties);
         var listed = _exists && _isVisible && _members.Count > 0;
         var advert = new RoomAdvert(Name, _members.Count, _maxPlayers, _isOpen,
             new Dictionary<string, string>(_properties, StringComparer.Ordinal), _lobbyProperties);

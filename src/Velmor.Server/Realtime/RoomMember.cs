@@ -34,14 +34,14 @@ internal sealed class RoomMember(int actor, RoomEntry entry)
         Connection = 0;
     }
 
-    /// <summary>Applies changed keys; a null value removes its key.</summary>
+    /// <summary>Applies changed keys; a null or empty value removes its key (the wire's JSON writes a null value as empty).</summary>
     public void Apply(Dictionary<string, byte[]?>? changes)
     {
         if (changes is null)
             return;
         foreach (var (key, value) in changes)
         {
-            if (value is null)
+            if (value is null || value.Length == 0)
                 Properties.Remove(key);
             else
                 Properties[key] = value;

@@ -13,7 +13,13 @@ public sealed class RoomRelay : IRoomRelay
     private readonly Lazy<IRoomRelay> _reference;
     private long _lastId;
 
-    public RoomRelay(IGrainFactory grains) => _reference = new(() => grains.CreateObjectReference<IRoomRelay>(this));
+    public RoomRelay(IGrainFactory grains)
+    {
+        Grains = grains;
+        _reference = new(() => grains.CreateObjectReference<IRoomRelay>(this));
+    }
+
+    public IGrainFactory Grains { get; }
 
     /// <summary>The observer reference rooms are given for the connections of this process.</summary>
     public IRoomRelay Reference => _reference.Value;

@@ -8,8 +8,11 @@ namespace Velmor.Server.Realtime;
 /// What one connection does in the lobby and in its room: runs its operations against the grains, remembers
 /// the room and actor it joined, stamps its events with that actor, and reports a dropped connection to the room.
 /// </summary>
-internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory grains, RoomRelay relay)
+internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory grains, RoomRelay relay, ILogger log)
 {
+    /// <summary>Longest room name taken (names are grain keys and appear in every listing).</summary>
+    public const int MaxRoomName = 128;
+
     private IRoomGrain? _room;
     private int _actor;
     /// <summary>Whether the client joined the lobby (it may use rooms either way).</summary>
@@ -24,10 +27,13 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
+            log.LogError(e, "realtime operation {Op} failed: {Error}", request.Op, e.Message);
             answer = RoomAnswer.Failed(RealtimeCodes.InternalError, "the operation failed");
         }
         var json = JsonSerializer.SerializeToUtf8Bytes(answer.Response, RealtimeJsonContext.Default.RealtimeResponse);
         connection.EndHold([RealtimeWire.OperationFrame(requestId, json), .. answer.CachedFrames]);
+        if (answer.Local is { } local)
+            await relay.Deliver(local);
     }
 
     public async Task RaiseAsync(List<StampedEvent> events)
@@ -38,10 +44,12 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
             BinaryPrimitives.WriteInt32LittleEndian(e.Frame.AsSpan(1), _actor);
         try
         {
-            await room.Raise(_actor, connection.Id, new EventBatch([.. events]));
+            if (await room.Raise(_actor, connection.Id, new EventBatch([.. events])) is { } local)
+                await relay.Deliver(local);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
+            log.LogWarning(e, "realtime events of connection {Id} were lost", connection.Id);
             // A room that cannot take events now loses them for this sender only; the connection stays.
         }
     }
@@ -56,6 +64,8 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
 
     private async Task<RoomAnswer> RunAsync(RealtimeRequest request)
     {
+        if (request.RoomName is { Length: > MaxRoomName })
+            return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, $"room names have at most {MaxRoomName} characters");
         switch (request.Op)
         {
             case RealtimeOps.JoinLobby:
@@ -83,13 +93,13 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
                 if (_room is not { } left)
                     return NotInRoom();
                 _room = null;
-                return Code(await left.Leave(_actor, connection.Id));
+                return Reply(await left.Leave(_actor, connection.Id));
             case RealtimeOps.SetPlayerProperties:
-                return _room is { } a ? Code(await a.SetPlayerProperties(_actor, connection.Id, request.PlayerProperties ?? [])) : NotInRoom();
+                return _room is { } a ? Reply(await a.SetPlayerProperties(_actor, connection.Id, request.PlayerProperties ?? [])) : NotInRoom();
             case RealtimeOps.SetRoomProperties:
-                return _room is { } b ? Code(await b.SetRoomProperties(_actor, connection.Id, request)) : NotInRoom();
+                return _room is { } b ? Reply(await b.SetRoomProperties(_actor, connection.Id, request)) : NotInRoom();
             case RealtimeOps.SetMasterClient:
-                return _room is { } c ? Code(await c.SetMasterClient(_actor, connection.Id, request.ActorNumber)) : NotInRoom();
+                return _room is { } c ? Reply(await c.SetMasterClient(_actor, connection.Id, request.ActorNumber)) : NotInRoom();
             default:
                 return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, $"unknown operation {request.Op}");
         }
@@ -113,7 +123,7 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
     private async Task<RoomAnswer> JoinRandomAsync(RealtimeRequest request)
     {
         var filter = request.RoomProperties ?? [];
-        List<string> modes = filter.TryGetValue(RoomFilter.PlayModeProperty, out var mode) ? [mode] : await grains.GetGrain<IPlayModesGrain>(0).Modes();
+        List<string> modes = filter.ContainsKey(RoomFilter.PlayModeProperty) ? [RoomFilter.MatchmakingKey(filter)] : await grains.GetGrain<IPlayModesGrain>(0).Modes();
         foreach (var each in modes)
         {
             foreach (var name in await grains.GetGrain<IMatchmakingGrain>(each).Candidates(filter, request.MaxPlayers))
@@ -142,4 +152,6 @@ internal sealed class RoomSession(RealtimeConnection connection, IGrainFactory g
     private static RoomAnswer NotInRoom() => RoomAnswer.Failed(RealtimeCodes.NotInRoom, "not in a room");
 
     private static RoomAnswer Code(int code) => new(new RealtimeResponse { ReturnCode = code }, []);
+
+    private static RoomAnswer Reply(RoomReply reply) => new(new RealtimeResponse { ReturnCode = reply.Code }, [], reply.Local);
 }
