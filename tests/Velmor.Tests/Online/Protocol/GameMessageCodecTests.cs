@@ -96,8 +96,8 @@ public sealed class GameMessageCodecTests : ProtocolFixture
     [Fact]
     public void A_payload_that_inflates_past_the_bound_is_refused_without_being_read_whole()
     {
-        // Small enough for one event, and inflating to 32 MB of zeros.
-        var bomb = Gzip(new byte[32 << 20], CompressionLevel.SmallestSize);
+        // Small enough for one event, and inflating to 8 MB of zeros.
+        var bomb = Gzip(new byte[8 << 20], CompressionLevel.SmallestSize);
 
         Assert.True(bomb.Length < 64 * 1024);
         Assert.Throws<InvalidDataException>(() => Compression.Unzip(bomb));

@@ -24,6 +24,14 @@ public sealed class GameMessageJsonTests : ProtocolFixture
             GameMessageJson.ToJson(message));
     }
 
+    [Fact]
+    public void A_profile_has_the_same_text_as_its_own_serialised_form()
+    {
+        var profile = new PlayerProfileCC("Zoë \"Z\"", "", 2, "https://pics/z.png", -5);
+
+        Assert.Equal(profile.GetSerializedJSON(), GameMessageJson.ToJson(profile));
+    }
+
     public static TheoryData<string, string[]> Members => new()
     {
         { "table", ["deck", "totalPlayersCount", "stockPileCount", "_playMode", "_players", "_currentPlayerIndex",
