@@ -241,9 +241,12 @@ public sealed class RealtimeClient
                 _callbacks.OnDisconnected("coming back into the room was refused: " + r.Message);
                 return;
             }
+            int masterBefore = room?.MasterClientId ?? 0;
             Entered(r.Room);
             _replay = new List<(int, byte, byte[])>(_cachedSeen);
             _callbacks.OnRejoinedRoom();
+            // The role may have passed on while this client was away.
+            if (room!.MasterClientId != masterBefore) _callbacks.OnMasterClientSwitched(Player(room.MasterClientId));
         }, always: true));
         return true;
     }

@@ -223,13 +223,17 @@ sealed class RealtimeRoomHarness : IDisposable
     }
 
     /// <summary>Steps every device one frame at a time until the condition holds; false after <paramref name="seconds"/> of real time.</summary>
-    public bool Pump(Func<bool> condition, double seconds = 20)
+    public bool Pump(Func<bool> condition, double seconds = 20) => Pump(condition, devices, seconds);
+
+    /// <summary>Steps only <paramref name="stepped"/>: the others' frames (and what the network handed them) wait.</summary>
+    public bool Pump(Func<bool> condition, IEnumerable<GameDevice> stepped, double seconds = 20)
     {
         var clock = Stopwatch.StartNew();
+        var list = stepped.ToList();
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > seconds) return false;
-            Step();
+            Step(list);
         }
         return true;
     }
@@ -241,9 +245,11 @@ sealed class RealtimeRoomHarness : IDisposable
         for (int i = 0; i < frames; i++) Step();
     }
 
-    void Step()
+    void Step() => Step(devices);
+
+    void Step(List<GameDevice> stepped)
     {
-        foreach (var d in devices) d.host.Step();
+        foreach (var d in stepped) d.host.Step();
         // The server and the sockets run on other threads; give them a moment between frames.
         Thread.Sleep(1);
     }

@@ -191,4 +191,20 @@ public sealed class RoomRecoveryTests : IDisposable
         Assert.Equal(0, guest.scene.Count(nameof(IRealtimeGameScene.CreateOnlinePrivateGame)));
         Assert.Equal(before + 1, guest.scene.Count(nameof(IRealtimeGameScene.SetNextPlayerTurnWithDelay)));
     }
+
+    [Fact]
+    public void A_master_whose_connection_dropped_comes_back_and_hears_that_the_role_passed_on()
+    {
+        var devices = StartedPrivateGame(2);
+        var (master, guest) = (devices[0], devices[1]);
+        int hostActor = master.actor;
+        master.Do(() => master.photon.client.SimulateConnectionLoss());
+        // The master's device sees its loss only at its next frame: by then the role has passed on.
+        Assert.True(_room.Pump(() => guest.isMaster, new[] { guest }), "the role did not pass on");
+        Assert.True(_room.Pump(() => master.Read(() => master.photon.client.rejoinAttempts) == 1 && master.inRoom), "the master did not come back");
+        Assert.Equal(hostActor, master.actor);
+        Assert.False(master.isMaster);
+        Assert.Equal(guest.actor, master.masterSwitches[^1].actor);
+        Assert.True(_room.Pump(() => master.Read(() => master.photon.currentRoom!.MasterClientId) == guest.Read(() => guest.photon.currentRoom!.MasterClientId)));
+    }
 }
