@@ -18,8 +18,8 @@ public sealed class RealtimeConnection
 {
     /// <summary>Largest frame accepted from the service; a longer one ends the connection.</summary>
     public const int MAXFRAME = 4 * 1024 * 1024;
-    /// <summary>How long opening the socket may take.</summary>
-    public static readonly TimeSpan connectTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>How long opening the socket may take (a server may start its rooms' silo on the first connection).</summary>
+    public static readonly TimeSpan connectTimeout = TimeSpan.FromSeconds(30);
 
     readonly ClientWebSocket _socket = new();
     readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });

@@ -5,6 +5,7 @@ using Velmor.Engine.Platform;
 using Velmor.Online;
 using Velmor.Platform;
 using Velmor.Server.Hosting;
+using Velmor.Server.Realtime;
 using Velmor.Tests.Account;
 
 namespace Velmor.Tests.Online;
@@ -203,7 +204,12 @@ sealed class RealtimeRoomHarness : IDisposable
 
     public RealtimeRoomHarness(double graceSeconds = 10)
     {
-        server = new TestServer(s => s.Realtime.GraceSeconds = graceSeconds);
+        // The rooms' silo is up before any client connects, however busy the machine.
+        server = new TestServer(s =>
+        {
+            s.Realtime.GraceSeconds = graceSeconds;
+            s.Realtime.Start = RealtimeStart.WithServer;
+        });
     }
 
     public GameDevice Add(PlayModes mode, string? name = null)
