@@ -2,6 +2,7 @@ using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Platform;
 using Velmor.Server.Hosting;
+using Velmor.Server.Realtime;
 
 namespace Velmor.Desktop;
 
@@ -108,7 +109,8 @@ public sealed class DesktopBackend : IDisposable
                 Urls = VelmorServerOptions.DefaultUrls,
                 DataDir = folder,
                 ConsoleLogging = false,
-                Settings = { LogRequests = false },
+                // The rooms' silo warms up beside the menu, so the first online game does not wait for it.
+                Settings = { LogRequests = false, Realtime = { Start = RealtimeStart.Background } },
             });
             Log.Info($"started the game server on {host.Address} (data in {folder})");
             EmbeddedServerNote.Write(host.Address, folder);
