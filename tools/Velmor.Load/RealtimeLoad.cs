@@ -11,7 +11,7 @@ namespace Velmor.Load;
 internal sealed class RealtimeLoad(RealtimeOptions options, Uri server, ServerProcess? serverProcess)
 {
     public sealed record Result(int Rooms, int Clients, double SentPerSecond, double DeliveredPerSecond, double P50, double P99, double Max,
-        long Lost, long OutOfOrder, int Closed, double? ServerCpuShare);
+        long Lost, long OutOfOrder, int Closed, double? ServerCpuShare, double ToolCpuCores);
 
     public async Task<Result> RunAsync(TextWriter log)
     {
@@ -36,7 +36,7 @@ internal sealed class RealtimeLoad(RealtimeOptions options, Uri server, ServerPr
 
             var expected = clients.Sum(c => c.SentInWindow) * (RealtimeOptions.ClientsPerRoom - 1);
             await DrainAsync(clients, expected);
-            var serverCpu = await cpu;
+            var (serverCpu, toolCpu) = await cpu;
 
             var latencies = clients.SelectMany(c => c.LatencyMicros).ToArray();
             Array.Sort(latencies);
@@ -44,7 +44,7 @@ internal sealed class RealtimeLoad(RealtimeOptions options, Uri server, ServerPr
             var delivered = clients.Sum(c => c.Delivered);
             return new Result(options.Rooms, clients.Length, clients.Sum(c => c.SentInWindow) / options.Seconds, delivered / options.Seconds,
                 Percentile(0.50), Percentile(0.99), latencies.Length == 0 ? 0 : latencies[^1] / 1000.0,
-                expected - delivered, clients.Sum(c => c.OutOfOrder), clients.Count(c => c.Closed), serverCpu);
+                expected - delivered, clients.Sum(c => c.OutOfOrder), clients.Count(c => c.Closed), serverCpu, toolCpu);
         }
         finally
         {
@@ -108,14 +108,15 @@ internal sealed class RealtimeLoad(RealtimeOptions options, Uri server, ServerPr
         }
     }
 
-    private async Task<double?> MeasureCpuAsync(long from, long to)
+    /// <summary>CPU used over the window: the server's share of one core (when its process is known) and this tool's in cores.</summary>
+    private async Task<(double? Server, double Tool)> MeasureCpuAsync(long from, long to)
     {
-        if (serverProcess is null)
-            return null;
         await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, (double)(from - Stopwatch.GetTimestamp()) / Stopwatch.Frequency)));
-        var before = serverProcess.CpuSeconds();
+        var server = serverProcess?.CpuSeconds();
+        var tool = Process.GetCurrentProcess().TotalProcessorTime;
         var at = Stopwatch.GetTimestamp();
         await Task.Delay(TimeSpan.FromSeconds(Math.Max(0, (double)(to - at) / Stopwatch.Frequency)));
-        return (serverProcess.CpuSeconds() - before) / ((double)(Stopwatch.GetTimestamp() - at) / Stopwatch.Frequency);
+        var seconds = (double)(Stopwatch.GetTimestamp() - at) / Stopwatch.Frequency;
+        return ((serverProcess?.CpuSeconds() - server) / seconds, (Process.GetCurrentProcess().TotalProcessorTime - tool).TotalSeconds / seconds);
     }
 }

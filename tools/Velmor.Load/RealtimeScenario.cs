@@ -59,6 +59,7 @@ public static class RealtimeScenario
         Console.WriteLine(r.ServerCpuShare is { } cpu
             ? string.Create(CultureInfo.InvariantCulture, $"server: process {process!.Pid}, {cpu * 100:0}% of one core while measured, resident {process.ResidentBytes() / (1 << 20)} MB")
             : "server: process not found on this machine, its CPU use is not measured");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load tool: {r.ToolCpuCores:0.0} cores of {Environment.ProcessorCount} while measured"));
         Console.WriteLine($"order: {r.OutOfOrder} events out of their sender's order, {r.Closed} connections closed");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"rooms {r.Rooms}, clients {r.Clients}, sent {r.SentPerSecond:0} msg/s, delivered {r.DeliveredPerSecond:0} msg/s, latency ms p50 {r.P50:0.00} p99 {r.P99:0.00} max {r.Max:0.00}, lost {r.Lost}"));
