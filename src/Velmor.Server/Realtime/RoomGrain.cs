@@ -15,6 +15,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
 
     private readonly SortedList<int, RoomMember> _members = [];
     private readonly List<(int Sender, byte[] Frame)> _cache = [];
+    private long _cacheBytes;
     private readonly RelayFanOut _fanOut = new();
     private bool _exists;
     private int _maxPlayers;
@@ -177,8 +178,12 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
                             _fanOut.Add(member, e.Frame);
                     break;
             }
-            if ((EventCaching)e.Caching == EventCaching.AddToRoomCache)
+            // The cache is bounded, so no client can make a room grow without end.
+            if ((EventCaching)e.Caching == EventCaching.AddToRoomCache && _cacheBytes + e.Frame.Length <= settings.MaxRoomCacheBytes)
+            {
                 _cache.Add((actor, e.Frame));
+                _cacheBytes += e.Frame.Length;
+            }
         }
         return Task.FromResult(_fanOut.Send(keep: sender.Relay));
     }
@@ -208,6 +213,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         member.GraceTimer?.Dispose();
         _members.Remove(member.Actor);
         _cache.RemoveAll(c => c.Sender == member.Actor);
+        _cacheBytes = _cache.Sum(c => (long)c.Frame.Length);
         var master = _master == member.Actor ? LowestActive() : _master;
         Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerLeft, ActorNumber = member.Actor }, masterAfter: master);
         if (master != _master)
@@ -220,6 +226,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         _exists = false;
         await PublishAsync();
         _cache.Clear();
+        _cacheBytes = 0;
         _nextActor = 1;
         _master = 0;
         DeactivateOnIdle();
