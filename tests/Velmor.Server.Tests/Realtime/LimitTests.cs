@@ -117,6 +117,27 @@ public sealed class LimitTests(LimitedRealtimeServer server) : IClassFixture<Lim
     }
 
     [Fact]
+    public async Task Property_changes_that_would_pass_the_bound_are_refused_and_change_nothing()
+    {
+        var (player, other) = await Pair();
+        var half = new byte[LimitedRealtimeServer.MaxPropertyBytes / 2];
+        Task<RealtimeResponse> SetPlayer(string key) =>
+            player.OperateAsync(new RealtimeRequest { Op = RealtimeOps.SetPlayerProperties, PlayerProperties = new() { [key] = half } });
+
+        Assert.Equal(RealtimeCodes.Ok, (await SetPlayer("a")).ReturnCode);
+        Assert.Equal(RealtimeCodes.Ok, (await SetPlayer("a")).ReturnCode);
+        Assert.Equal(RealtimeCodes.InvalidOperation, (await SetPlayer("b")).ReturnCode);
+        var big = new string('x', LimitedRealtimeServer.MaxPropertyBytes);
+        var room = await other.OperateAsync(new RealtimeRequest { Op = RealtimeOps.SetRoomProperties, RoomProperties = new() { ["k"] = big } });
+        Assert.Equal(RealtimeCodes.InvalidOperation, room.ReturnCode);
+
+        var late = await Connect();
+        var seen = (await late.JoinAsync(player.Room!.Name)).Room!;
+        Assert.Equal(["a"], seen.Players.Single(p => p.ActorNumber == player.Actor).Properties.Keys);
+        Assert.DoesNotContain("k", seen.Properties.Keys);
+    }
+
+    [Fact]
     public async Task A_receiver_that_stops_reading_is_disconnected_once_its_queue_passes_the_bound()
     {
         var (slow, sender) = await Pair();
