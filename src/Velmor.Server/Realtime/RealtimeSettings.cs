@@ -15,6 +15,12 @@ public sealed class RealtimeSettings
     /// <summary>When the realtime silo starts (it takes about 1 s cold, 0.1 s warm).</summary>
     public RealtimeStart Start { get; set; } = RealtimeStart.FirstConnection;
 
+    /// <summary>Bytes of cached events one room keeps; an event that would pass it is delivered but not cached.</summary>
+    public int MaxRoomCacheBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Bytes (keys and values) of one player's properties, and of one room's; a change that would pass it is refused.</summary>
+    public int MaxPropertyBytes { get; set; } = 64 * 1024;
+
     /// <summary>How long a closing connection waits for the client's close answer (or a stuck send) before it is cut.</summary>
     public double CloseTimeoutSeconds { get; set; } = 2;
 }

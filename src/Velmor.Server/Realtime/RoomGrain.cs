@@ -15,6 +15,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
 
     private readonly SortedList<int, RoomMember> _members = [];
     private readonly List<(int Sender, byte[] Frame)> _cache = [];
+    private long _cacheBytes;
     private readonly RelayFanOut _fanOut = new();
     private bool _exists;
     private int _maxPlayers;
@@ -34,6 +35,8 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             return RoomAnswer.Failed(RealtimeCodes.GameIdAlreadyExists, $"a room named {Name} exists");
         if (request.MaxPlayers is < 1 or > MaxPlayersLimit)
             return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, $"a room takes 1 to {MaxPlayersLimit} players");
+        if (SizeOf(request.RoomProperties) > settings.MaxPropertyBytes || SizeOf(who.Properties) > settings.MaxPropertyBytes)
+            return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, "too many property bytes");
         _exists = true;
         _maxPlayers = request.MaxPlayers;
         _isOpen = request.IsOpen ?? true;
@@ -61,6 +64,8 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
             return RoomAnswer.Failed(RealtimeCodes.GameClosed, $"room {Name} is closed");
         if (_members.Count >= _maxPlayers)
             return RoomAnswer.Failed(RealtimeCodes.GameFull, $"room {Name} is full");
+        if (SizeOf(who.Properties) > settings.MaxPropertyBytes)
+            return RoomAnswer.Failed(RealtimeCodes.InvalidOperation, "too many property bytes");
         var member = Add(who);
         Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerJoined, ActorNumber = member.Actor, Player = member.ToPlayer() }, except: member.Actor);
         await PublishAsync();
@@ -116,6 +121,8 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
     {
         if (!TryMember(actor, connection, out var member))
             return Task.FromResult(new RoomReply(RealtimeCodes.NotInRoom));
+        if (member.SizeWith(properties) > settings.MaxPropertyBytes)
+            return Task.FromResult(new RoomReply(RealtimeCodes.InvalidOperation));
         member.Apply(properties);
         Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerProperties, ActorNumber = actor, PlayerProperties = properties });
         return Task.FromResult(new RoomReply(RealtimeCodes.Ok, _fanOut.Send(keep: member.Relay)));
@@ -125,8 +132,12 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
     {
         if (!TryMember(actor, connection, out var member))
             return new RoomReply(RealtimeCodes.NotInRoom);
+        var merged = new Dictionary<string, string>(_properties, StringComparer.Ordinal);
         foreach (var (key, value) in request.RoomProperties ?? [])
-            _properties[key] = value;
+            merged[key] = value;
+        if (SizeOf(merged) > settings.MaxPropertyBytes)
+            return new RoomReply(RealtimeCodes.InvalidOperation);
+        _properties = merged;
         if (request.LobbyProperties is { } lobby)
             _lobbyProperties = [.. lobby];
         _isOpen = request.IsOpen ?? _isOpen;
@@ -177,8 +188,12 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
                             _fanOut.Add(member, e.Frame);
                     break;
             }
-            if ((EventCaching)e.Caching == EventCaching.AddToRoomCache)
+            // The cache is bounded, so no client can make a room grow without end.
+            if ((EventCaching)e.Caching == EventCaching.AddToRoomCache && _cacheBytes + e.Frame.Length <= settings.MaxRoomCacheBytes)
+            {
                 _cache.Add((actor, e.Frame));
+                _cacheBytes += e.Frame.Length;
+            }
         }
         return Task.FromResult(_fanOut.Send(keep: sender.Relay));
     }
@@ -208,6 +223,7 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         member.GraceTimer?.Dispose();
         _members.Remove(member.Actor);
         _cache.RemoveAll(c => c.Sender == member.Actor);
+        _cacheBytes = _cache.Sum(c => (long)c.Frame.Length);
         var master = _master == member.Actor ? LowestActive() : _master;
         Notify(new RoomNotice { Kind = RoomNoticeKinds.PlayerLeft, ActorNumber = member.Actor }, masterAfter: master);
         if (master != _master)
@@ -220,10 +236,14 @@ public sealed class RoomGrain(RealtimeSettings settings) : Grain, IRoomGrain
         _exists = false;
         await PublishAsync();
         _cache.Clear();
+        _cacheBytes = 0;
         _nextActor = 1;
         _master = 0;
         DeactivateOnIdle();
     }
+
+    private static long SizeOf<T>(Dictionary<string, T>? properties) =>
+        properties?.Sum(p => (long)p.Key.Length + p.Value switch { string text => text.Length, byte[] bytes => bytes.Length, _ => 0 }) ?? 0;
 
     private int LowestActive() => _members.Values.FirstOrDefault(m => m.IsActive)?.Actor ?? 0;
 

@@ -34,6 +34,19 @@ internal sealed class RoomMember(int actor, RoomEntry entry)
         Connection = 0;
     }
 
+    /// <summary>Bytes the properties would take with <paramref name="changes"/> applied (a removed key takes none).</summary>
+    public long SizeWith(Dictionary<string, byte[]?>? changes)
+    {
+        long size = 0;
+        foreach (var (key, value) in Properties)
+            if (changes is null || !changes.ContainsKey(key))
+                size += key.Length + value.Length;
+        foreach (var (key, value) in changes ?? [])
+            if (value is { Length: > 0 })
+                size += key.Length + value.Length;
+        return size;
+    }
+
     /// <summary>Applies changed keys; a null or empty value removes its key (the wire's JSON writes a null value as empty).</summary>
     public void Apply(Dictionary<string, byte[]?>? changes)
     {

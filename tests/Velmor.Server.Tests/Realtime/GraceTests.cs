@@ -51,7 +51,8 @@ public sealed class GraceTests(RealtimeServer server) : IClassFixture<RealtimeSe
         // Its cached event is still there for a later joiner.
         var late = await Connect();
         await late.JoinAsync(name);
-        Assert.Equal((1, (byte)7), (await late.NextEventAsync()) is var e ? (e.Sender, e.Code) : default);
+        var cached = await late.NextEventAsync();
+        Assert.Equal((1, (byte)7), (cached.Sender, cached.Code));
         // And events reach it again.
         await other.RaiseAsync(8);
         Assert.Equal(2, (await back.NextEventAsync(x => x.Code == 8)).Sender);

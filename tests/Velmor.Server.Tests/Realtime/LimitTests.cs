@@ -97,6 +97,47 @@ public sealed class LimitTests(LimitedRealtimeServer server) : IClassFixture<Lim
     }
 
     [Fact]
+    public async Task The_room_cache_keeps_what_fits_its_bound_and_still_delivers_the_rest()
+    {
+        var name = RealtimeServer.RoomName();
+        var sender = await Connect();
+        await sender.CreateAsync(name);
+        var other = await Connect();
+        await other.JoinAsync(name);
+        var payload = new byte[LimitedRealtimeServer.MaxRoomCacheBytes / 2 - RealtimeWire.ServerEventHeader];
+        for (byte code = 1; code <= 3; code++)
+            await sender.RaiseAsync(code, cache: EventCaching.AddToRoomCache, payload: payload);
+
+        // The third, past the bound, still reaches the room's players (it is the fence here).
+        Assert.Equal([1, 2], (await other.EventsUntilAsync(3, 1)).Select(e => e.Code));
+        var late = await Connect();
+        await late.JoinAsync(name);
+        await sender.RaiseAsync(9, EventReceivers.All);
+        Assert.Equal([1, 2], (await late.EventsUntilAsync(9, 1)).Select(e => e.Code));
+    }
+
+    [Fact]
+    public async Task Property_changes_that_would_pass_the_bound_are_refused_and_change_nothing()
+    {
+        var (player, other) = await Pair();
+        var half = new byte[LimitedRealtimeServer.MaxPropertyBytes / 2];
+        Task<RealtimeResponse> SetPlayer(string key) =>
+            player.OperateAsync(new RealtimeRequest { Op = RealtimeOps.SetPlayerProperties, PlayerProperties = new() { [key] = half } });
+
+        Assert.Equal(RealtimeCodes.Ok, (await SetPlayer("a")).ReturnCode);
+        Assert.Equal(RealtimeCodes.Ok, (await SetPlayer("a")).ReturnCode);
+        Assert.Equal(RealtimeCodes.InvalidOperation, (await SetPlayer("b")).ReturnCode);
+        var big = new string('x', LimitedRealtimeServer.MaxPropertyBytes);
+        var room = await other.OperateAsync(new RealtimeRequest { Op = RealtimeOps.SetRoomProperties, RoomProperties = new() { ["k"] = big } });
+        Assert.Equal(RealtimeCodes.InvalidOperation, room.ReturnCode);
+
+        var late = await Connect();
+        var seen = (await late.JoinAsync(player.Room!.Name)).Room!;
+        Assert.Equal(["a"], seen.Players.Single(p => p.ActorNumber == player.Actor).Properties.Keys);
+        Assert.DoesNotContain("k", seen.Properties.Keys);
+    }
+
+    [Fact]
     public async Task A_receiver_that_stops_reading_is_disconnected_once_its_queue_passes_the_bound()
     {
         var (slow, sender) = await Pair();

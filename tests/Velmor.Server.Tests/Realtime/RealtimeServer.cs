@@ -36,12 +36,16 @@ public sealed class LimitedRealtimeServer : RealtimeServer
 {
     public const int EventsPerSecond = 2000;
     public const int MaxQueuedBytes = 256 * 1024;
+    public const int MaxRoomCacheBytes = 1000;
+    public const int MaxPropertyBytes = 4000;
 
     protected override void Configure(RealtimeSettings realtime)
     {
         base.Configure(realtime);
         realtime.EventsPerSecond = EventsPerSecond;
         realtime.MaxQueuedBytesPerReceiver = MaxQueuedBytes;
+        realtime.MaxRoomCacheBytes = MaxRoomCacheBytes;
+        realtime.MaxPropertyBytes = MaxPropertyBytes;
     }
 }
 

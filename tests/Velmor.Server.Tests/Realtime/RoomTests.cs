@@ -135,7 +135,8 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
     public async Task Actor_numbers_count_from_one_and_are_never_reused()
     {
         var name = RealtimeServer.RoomName();
-        var (a, b) = (await RoomOf(2, name)) is var c ? (c[0], c[1]) : default;
+        var players = await RoomOf(2, name);
+        var (a, b) = (players[0], players[1]);
         Assert.Equal((1, 2), (a.Actor, b.Actor));
 
         Assert.Equal(RealtimeCodes.Ok, (await b.LeaveAsync()).ReturnCode);
@@ -194,7 +195,8 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
     [Fact]
     public async Task Events_reach_others_all_or_the_master_stamped_with_the_sender()
     {
-        var (a, b, c) = (await RoomOf(3, RealtimeServer.RoomName())) is var p ? (p[0], p[1], p[2]) : default;
+        var players = await RoomOf(3, RealtimeServer.RoomName());
+        var (a, b, c) = (players[0], players[1], players[2]);
         await b.RaiseAsync(10, EventReceivers.Others, payload: [1, 2]);
         await b.RaiseAsync(11, EventReceivers.All, payload: [3]);
         await b.RaiseAsync(12, EventReceivers.MasterClient);
@@ -241,7 +243,8 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
     [Fact]
     public async Task Events_of_one_sender_arrive_in_sending_order()
     {
-        var (a, b) = (await RoomOf(2, RealtimeServer.RoomName())) is var p ? (p[0], p[1]) : default;
+        var players = await RoomOf(2, RealtimeServer.RoomName());
+        var (a, b) = (players[0], players[1]);
         const int count = 500;
         for (var i = 0; i < count; i++)
             await a.RaiseAsync((byte)(i % 200), payload: BitConverter.GetBytes(i));
@@ -256,7 +259,8 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
     public async Task A_later_joiner_gets_the_cache_in_order_right_after_its_answer_until_the_sender_leaves()
     {
         var name = RealtimeServer.RoomName();
-        var (a, b) = (await RoomOf(2, name)) is var p ? (p[0], p[1]) : default;
+        var players = await RoomOf(2, name);
+        var (a, b) = (players[0], players[1]);
         // Each waits for the other's event before it sends, so the room sees them in this order.
         await a.RaiseAsync(1, cache: EventCaching.AddToRoomCache, payload: [1]);
         await b.NextEventAsync(e => e.Code == 1);
@@ -295,7 +299,8 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
     public async Task Player_properties_are_set_by_their_owner_and_seen_by_all_including_later_joiners()
     {
         var name = RealtimeServer.RoomName();
-        var (a, b) = (await RoomOf(2, name)) is var p ? (p[0], p[1]) : default;
+        var players = await RoomOf(2, name);
+        var (a, b) = (players[0], players[1]);
         var answer = await b.OperateAsync(new RealtimeRequest
         {
             Op = RealtimeOps.SetPlayerProperties,
@@ -310,8 +315,8 @@ public sealed class RoomTests(RealtimeServer server) : IClassFixture<RealtimeSer
         await b.OperateAsync(new RealtimeRequest { Op = RealtimeOps.SetPlayerProperties, PlayerProperties = new() { ["pWentToBG"] = null } });
 
         var late = await Connect();
-        var players = (await late.JoinAsync(name)).Room!.Players;
-        var seen = Assert.Single(players, pl => pl.ActorNumber == 2).Properties;
+        var inRoom = (await late.JoinAsync(name)).Room!.Players;
+        var seen = Assert.Single(inRoom, pl => pl.ActorNumber == 2).Properties;
         Assert.Equal(["ppCc"], seen.Keys);
         Assert.Equal([7, 7], seen["ppCc"]);
     }
