@@ -70,6 +70,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
             return;
         }
         instance = this;
+        RegisterWithRealtimeClient();
     }
 
     protected override void Start() => Init();
@@ -112,6 +113,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
             DestroyGameInstance();
             instance = null;
         }
+        UnregisterFromRealtimeClient();
     }
 
     protected override void OnApplicationPause(bool paused) => hud?.OnAppPause(paused);
@@ -332,7 +334,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
     {
         if (game != null)
         {
-            game.OnPhotonPlayerLeftTheRoom(player.ActorNumber);
+            game.OnPhotonPlayerLeftTheRoom(player.ActorNumber, ProfileOf(player));
         }
         else if ((PhotonManager.instance?.totalActivePlayers ?? 0) <= 1 && Game.uiScreen == UIScreens.GameplayScreen)
         {
