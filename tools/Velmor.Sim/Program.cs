@@ -9,8 +9,11 @@ using Velmor.Sim;
 // threads share the games; each game's seed comes from the base seed and its number, so the counts do
 // not depend on W.
 //   dotnet run -c Release --project tools/Velmor.Sim -- --games N --seed S [--stock K] [--worlds W]
+// With --online-soak N it plays N online games instead: four devices in a stand-in room, each human seat
+// played by the computer on its own device, every device's table compared with the others' whenever all
+// sent messages are delivered (--seed and --stock apply).
 
-int games = 100, seed = 1, stock = 5, worlds = 1;
+int games = 100, seed = 1, stock = 5, worlds = 1, onlineGames = -1;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -20,8 +23,9 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--stock": stock = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--worlds": worlds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--online-soak": onlineGames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W]");
+            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--stock K]");
             return 2;
     }
 }
@@ -31,8 +35,20 @@ if (games < 0 || worlds < 1 || stock < 1 || 4 * (stock + VelmorGame.HANDCARDSSIZ
     return 2;
 }
 
-var dataDir = Directory.CreateTempSubdirectory("velmor-sim-").FullName;
 Log.enabled = false;
+if (onlineGames >= 0)
+{
+    var soakClock = Stopwatch.StartNew();
+    var soak = Velmor.Sim.Online.OnlineSoak.Run(onlineGames, seed, PlayModes.OnlinePrivate, stock);
+    soakClock.Stop();
+    foreach (var problem in soak.problems.Take(10)) Console.Error.WriteLine(problem);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "stock {0}, game time per game {1:F0} s, messages per game {2:F0}, wall time {3:F1} s",
+        stock, onlineGames > 0 ? soak.gameSeconds / onlineGames : 0, onlineGames > 0 ? (double)soak.messages / onlineGames : 0, soakClock.Elapsed.TotalSeconds));
+    Console.WriteLine(soak);
+    return soak.differences == 0 && soak.unfinished == 0 && soak.problems.Count == 0 ? 0 : 1;
+}
+
+var dataDir = Directory.CreateTempSubdirectory("velmor-sim-").FullName;
 var queue = new GameQueue(games);
 var sims = Enumerable.Range(0, worlds).Select(w => new SimWorld(w, queue, seed, stock, dataDir)).ToArray();
 // One game first, not counted and not timed: the code is compiled then, once, rather than by every world

@@ -265,12 +265,15 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
     static readonly ITableSounds s_sounds = new TableSoundCues();
     static readonly ITableOutbox s_outbox = new RealtimeOutbox();
 
+    /// <summary>How this scene's online tables reach their room: the realtime client, or a stand-in room (tests, the simulation).</summary>
+    public ITableOutbox roomOutbox = s_outbox;
+
     /// <summary>What a table of this scene reaches: this scene, the app's sound, the realtime client, the player's coins and save.</summary>
     TableLinks LinksFor(VelmorGame table) => new()
     {
         scene = this,
         sounds = s_sounds,
-        outbox = s_outbox,
+        outbox = roomOutbox,
         wallet = new UndoCoins(this),
         saves = this,
         tutorial = this,

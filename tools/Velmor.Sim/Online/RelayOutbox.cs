@@ -1,0 +1,65 @@
+using Velmor.Engine.Platform;
+using Velmor.Online;
+
+namespace Velmor.Sim.Online;
+
+/// <summary>
+/// One device's way into the stand-in room: what its table sends becomes a <see cref="RoomMessage"/> with a
+/// wire-like copy of its content, and what its table asks of the room is answered from the room's state.
+/// </summary>
+public sealed class RelayOutbox : ITableOutbox
+{
+    readonly RelayRoom _room;
+    readonly OnlineDevice _device;
+
+    public RelayOutbox(RelayRoom room, OnlineDevice device) { _room = room; _device = device; }
+
+    public bool isMasterClient => _room.masterActor == _device.actor;
+    public int localPlayerID => _device.actor;
+    public bool gameStarted => punGameState > RoomGameState.JoinedGame;
+    public RoomGameState punGameState => _device.state;
+    public bool inRoom => _device.inRoom;
+    public IReadOnlyList<RoomPlayer> players => _room.players;
+    public int totalActivePlayers => _room.players.Count;
+    public IReadOnlyList<JoinedProfile> playerProfiles => _room.joinMessages;
+    public PlayerProfileCC?[]? lastGamePlayerProfiles => _device.lastGameProfiles;
+    public void CachePlayerProfiles(PlayerProfileCC?[] profiles) => _device.lastGameProfiles = profiles;
+
+    /// <summary>Start requests the master made again after a player left before the start.</summary>
+    public int startRequests;
+    /// <summary>Times this device was sent back to the main menu.</summary>
+    public int toMainMenu;
+
+    public void SendStartPrivateGameMessage() => startRequests++;
+    public void CheckIfAnyRandomPlayerFound() => startRequests++;
+    public void ContinueToMainMenu() => toMainMenu++;
+
+    public void SendTheGameInstanceToOtherPlayers(VelmorGame table)
+    {
+        Send(PunEvents.SEND_GAME_INSTANCE, Receivers.Others, JsonMapper.ToJson(table));
+        // As the realtime client does after the table: the game has started here, and the first turn comes at once.
+        _device.state = RoomGameState.GameStarted;
+        _device.manager.SetNextPlayerTurnWithDelay(0.001f);
+    }
+
+    public void SetTurn(int playerIndex) => Send(PunEvents.SET_TURN, Receivers.All, number: playerIndex);
+    public void OnMyTurnBegin(int seat) => Send(PunEvents.ON_MY_TURN_BEGIN, Receivers.All, number: seat);
+    public void OnMyTurnEnd(int seat) => Send(PunEvents.ON_MY_TURN_END, Receivers.All, number: seat);
+    public void OnValidDrop(SeatMove move) => Send(PunEvents.ON_VALID_DROP, Receivers.Others, JsonMapper.ToJson(new PUNMoveMessage(move)));
+    public void OnCardAddedToHand(int count) => Send(PunEvents.ON_CARD_ADDED_TO_HAND, Receivers.Others, number: count);
+    public void OnCardAddedToStockPile(int count) => Send(PunEvents.ON_CARD_ADDED_TO_STOCK_PILE, Receivers.Others, number: count);
+    public void OnStockPileComplete() => Send(PunEvents.ON_STOCK_PILE_COMPLETE, Receivers.All);
+    public void OnBuildPileComplete(int buildPileIndex) => Send(PunEvents.ON_BUILD_PILE_COMPLETE, Receivers.Others, number: buildPileIndex);
+    public void SendDeckToOtherPlayers(Deck deck) => Send(PunEvents.SYNC_DECK, Receivers.Others, JsonMapper.ToJson(deck));
+
+    public void SendBuildPilesToOtherPlayers(VelmorGame table, int seat) =>
+        Send(PunEvents.SYNC_BUILD_PILES, Receivers.Others, JsonMapper.ToJson(PUNBuildPilesSyncMessage.Of(table, seat)));
+
+    public void CancelHandleTurnEndedCallWhenMCSwitched() { }
+
+    void Send(byte code, Receivers receivers, string? json = null, int number = 0)
+    {
+        // A device that has left sends nothing any more.
+        if (_device.inRoom) _room.Post(new RoomMessage(code, _device.actor, receivers, json, number));
+    }
+}
