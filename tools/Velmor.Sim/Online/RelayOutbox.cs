@@ -25,13 +25,13 @@ public sealed class RelayOutbox : ITableOutbox
     public PlayerProfileCC?[]? lastGamePlayerProfiles => _device.lastGameProfiles;
     public void CachePlayerProfiles(PlayerProfileCC?[] profiles) => _device.lastGameProfiles = profiles;
 
-    /// <summary>Start requests the master made again after a player left before the start.</summary>
-    public int startRequests;
+    /// <summary>What the master asked of the start procedure again after a player left before the start.</summary>
+    public readonly List<string> startRequests = new();
     /// <summary>Times this device was sent back to the main menu.</summary>
     public int toMainMenu;
 
-    public void SendStartPrivateGameMessage() => startRequests++;
-    public void CheckIfAnyRandomPlayerFound() => startRequests++;
+    public void SendStartPrivateGameMessage() => startRequests.Add("send start private game");
+    public void CheckIfAnyRandomPlayerFound() => startRequests.Add("check random players");
     public void ContinueToMainMenu() => toMainMenu++;
 
     public void SendTheGameInstanceToOtherPlayers(VelmorGame table)
