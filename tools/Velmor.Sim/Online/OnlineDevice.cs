@@ -20,6 +20,8 @@ public sealed class OnlineDevice : IDisposable
     public bool inRoom = true;
     public PlayerProfileCC?[]? lastGameProfiles;
     public readonly PlayerProfileCC profile;
+    /// <summary>Received payloads the codec could not read (none are applied).</summary>
+    public int unreadable;
     readonly RelayRoom _room;
 
     public OnlineDevice(RelayRoom room, int actor, int seed, PlayModes mode, string prefsPath, bool autoplay)
@@ -52,25 +54,31 @@ public sealed class OnlineDevice : IDisposable
     public void Receive(RoomMessage m)
     {
         var scene = (IRealtimeGameScene)manager;
+        object? content = null;
+        if (m.payload != null && !GameMessageCodec.TryDecode(m.code, m.payload, out content))
+        {
+            unreadable++;
+            return;
+        }
         switch (m.code)
         {
             case PunEvents.SEND_GAME_INSTANCE:
-                scene.LoadNetworkGame(JsonMapper.FromJson<VelmorGame>(m.json)!);
+                scene.LoadNetworkGame((VelmorGame)content!);
                 scene.LoadGameUIForNetworkPlayers();
                 state = RoomGameState.GameStarted;
                 break;
-            case PunEvents.SET_TURN: scene.NetworkGameOnSetNextPlayer(m.number); break;
-            case PunEvents.SYNC_DECK: scene.SyncDeck(JsonMapper.FromJson<Deck>(m.json)!); break;
-            case PunEvents.ON_MY_TURN_BEGIN: scene.OnNetworkPlayerTurnBegin(m.number); break;
-            case PunEvents.ON_VALID_DROP: scene.OnPlayerValidDrop(JsonMapper.FromJson<PUNMoveMessage>(m.json)!); break;
+            case PunEvents.SET_TURN: scene.NetworkGameOnSetNextPlayer((int)content!); break;
+            case PunEvents.SYNC_DECK: scene.SyncDeck((Deck)content!); break;
+            case PunEvents.ON_MY_TURN_BEGIN: scene.OnNetworkPlayerTurnBegin((int)content!); break;
+            case PunEvents.ON_VALID_DROP: scene.OnPlayerValidDrop((PUNMoveMessage)content!); break;
             case PunEvents.ON_MY_TURN_END:
-                scene.OnNetworkPlayerTurnEnd(m.number);
+                scene.OnNetworkPlayerTurnEnd((int)content!);
                 if (outbox.isMasterClient) scene.SetNextPlayerTurnWithDelay(1f);
                 break;
-            case PunEvents.SYNC_BUILD_PILES: scene.SyncBuildPiles(JsonMapper.FromJson<PUNBuildPilesSyncMessage>(m.json)!); break;
-            case PunEvents.ON_CARD_ADDED_TO_HAND: scene.OnCardsAddedToHand(m.number); break;
-            case PunEvents.ON_CARD_ADDED_TO_STOCK_PILE: scene.OnCardsAddedToStockPile(m.number); break;
-            case PunEvents.ON_BUILD_PILE_COMPLETE: scene.OnBuildPileComplete(m.number); break;
+            case PunEvents.SYNC_BUILD_PILES: scene.SyncBuildPiles((PUNBuildPilesSyncMessage)content!); break;
+            case PunEvents.ON_CARD_ADDED_TO_HAND: scene.OnCardsAddedToHand((int)content!); break;
+            case PunEvents.ON_CARD_ADDED_TO_STOCK_PILE: scene.OnCardsAddedToStockPile((int)content!); break;
+            case PunEvents.ON_BUILD_PILE_COMPLETE: scene.OnBuildPileComplete((int)content!); break;
             case PunEvents.ON_STOCK_PILE_COMPLETE:
                 state = RoomGameState.GameOver;
                 scene.ShowGameOverScreen();

@@ -58,6 +58,7 @@ public static class OnlineSoak
         {
             d.Enter();
             foreach (var e in Lifecycle.errors) result.problems.Add($"game {g} device {d.actor}: {e.Message}");
+            if (d.unreadable > 0) result.problems.Add($"game {g} device {d.actor}: {d.unreadable} payloads could not be read");
         }
     }
 

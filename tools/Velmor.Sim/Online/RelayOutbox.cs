@@ -1,4 +1,3 @@
-using Velmor.Engine.Platform;
 using Velmor.Online;
 
 namespace Velmor.Sim.Online;
@@ -36,30 +35,31 @@ public sealed class RelayOutbox : ITableOutbox
 
     public void SendTheGameInstanceToOtherPlayers(VelmorGame table)
     {
-        Send(PunEvents.SEND_GAME_INSTANCE, Receivers.Others, JsonMapper.ToJson(table));
+        Send(PunEvents.SEND_GAME_INSTANCE, Receivers.Others, table);
         // As the realtime client does after the table: the game has started here, and the first turn comes at once.
         _device.state = RoomGameState.GameStarted;
         _device.manager.SetNextPlayerTurnWithDelay(0.001f);
     }
 
-    public void SetTurn(int playerIndex) => Send(PunEvents.SET_TURN, Receivers.All, number: playerIndex);
-    public void OnMyTurnBegin(int seat) => Send(PunEvents.ON_MY_TURN_BEGIN, Receivers.All, number: seat);
-    public void OnMyTurnEnd(int seat) => Send(PunEvents.ON_MY_TURN_END, Receivers.All, number: seat);
-    public void OnValidDrop(SeatMove move) => Send(PunEvents.ON_VALID_DROP, Receivers.Others, JsonMapper.ToJson(new PUNMoveMessage(move)));
-    public void OnCardAddedToHand(int count) => Send(PunEvents.ON_CARD_ADDED_TO_HAND, Receivers.Others, number: count);
-    public void OnCardAddedToStockPile(int count) => Send(PunEvents.ON_CARD_ADDED_TO_STOCK_PILE, Receivers.Others, number: count);
+    public void SetTurn(int playerIndex) => Send(PunEvents.SET_TURN, Receivers.All, playerIndex);
+    public void OnMyTurnBegin(int seat) => Send(PunEvents.ON_MY_TURN_BEGIN, Receivers.All, seat);
+    public void OnMyTurnEnd(int seat) => Send(PunEvents.ON_MY_TURN_END, Receivers.All, seat);
+    public void OnValidDrop(SeatMove move) => Send(PunEvents.ON_VALID_DROP, Receivers.Others, new PUNMoveMessage(move));
+    public void OnCardAddedToHand(int count) => Send(PunEvents.ON_CARD_ADDED_TO_HAND, Receivers.Others, count);
+    public void OnCardAddedToStockPile(int count) => Send(PunEvents.ON_CARD_ADDED_TO_STOCK_PILE, Receivers.Others, count);
     public void OnStockPileComplete() => Send(PunEvents.ON_STOCK_PILE_COMPLETE, Receivers.All);
-    public void OnBuildPileComplete(int buildPileIndex) => Send(PunEvents.ON_BUILD_PILE_COMPLETE, Receivers.Others, number: buildPileIndex);
-    public void SendDeckToOtherPlayers(Deck deck) => Send(PunEvents.SYNC_DECK, Receivers.Others, JsonMapper.ToJson(deck));
+    public void OnBuildPileComplete(int buildPileIndex) => Send(PunEvents.ON_BUILD_PILE_COMPLETE, Receivers.Others, buildPileIndex);
+    public void SendDeckToOtherPlayers(Deck deck) => Send(PunEvents.SYNC_DECK, Receivers.Others, deck);
 
     public void SendBuildPilesToOtherPlayers(VelmorGame table, int seat) =>
-        Send(PunEvents.SYNC_BUILD_PILES, Receivers.Others, JsonMapper.ToJson(PUNBuildPilesSyncMessage.Of(table, seat)));
+        Send(PunEvents.SYNC_BUILD_PILES, Receivers.Others, PUNBuildPilesSyncMessage.Of(table, seat));
 
     public void CancelHandleTurnEndedCallWhenMCSwitched() { }
 
-    void Send(byte code, Receivers receivers, string? json = null, int number = 0)
+    void Send(byte code, Receivers receivers, object? content = null)
     {
         // A device that has left sends nothing any more.
-        if (_device.inRoom) _room.Post(new RoomMessage(code, _device.actor, receivers, json, number));
+        if (!_device.inRoom) return;
+        _room.Post(new RoomMessage(code, _device.actor, receivers, GameMessageCodec.Encode(code, content), content is int n ? n : 0));
     }
 }

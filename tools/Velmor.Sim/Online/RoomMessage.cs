@@ -5,6 +5,7 @@ public enum Receivers { Others, All }
 
 /// <summary>
 /// One game message on its way through the stand-in room: the event code, the sender's actor number and the
-/// content as it would travel (a JSON text or a number), so that no object is shared between devices.
+/// event's bytes as the game message codec made them, so that no object is shared between devices.
+/// <see cref="number"/> repeats an int content for whoever watches the traffic; receivers read the bytes.
 /// </summary>
-public readonly record struct RoomMessage(byte code, int sender, Receivers receivers, string? json, int number);
+public readonly record struct RoomMessage(byte code, int sender, Receivers receivers, byte[]? payload, int number);
