@@ -24,7 +24,8 @@ public sealed class OnlineDevice : IDisposable
     public int unreadable;
     readonly RelayRoom _room;
 
-    public OnlineDevice(RelayRoom room, int actor, int seed, PlayModes mode, string prefsPath, bool autoplay)
+    /// <param name="makeScene">Builds the device's game scene in its world and returns its manager; a bare manager without one.</param>
+    public OnlineDevice(RelayRoom room, int actor, int seed, PlayModes mode, string prefsPath, bool autoplay, Func<VelmorGameManager>? makeScene = null)
     {
         _room = room;
         this.actor = actor;
@@ -38,7 +39,7 @@ public sealed class OnlineDevice : IDisposable
         Game.SetUIState(UIScreens.GameplayScreen);
         ExtensionUtils.Seed(seed);
         outbox = new RelayOutbox(room, this);
-        manager = new Node("VelmorGameManager").AddComponent<VelmorGameManager>();
+        manager = makeScene?.Invoke() ?? new Node("VelmorGameManager").AddComponent<VelmorGameManager>();
         manager.roomOutbox = outbox;
     }
 

@@ -27,12 +27,12 @@ public sealed class RelayRoom : IDisposable
     /// <summary>Called for each message as it is delivered (tests look at the traffic).</summary>
     public Action<RoomMessage>? onDelivered;
 
-    public RelayRoom(int deviceCount, int seed, PlayModes mode, int stock, string dataDir, bool autoplay = true)
+    public RelayRoom(int deviceCount, int seed, PlayModes mode, int stock, string dataDir, bool autoplay = true, Func<VelmorGameManager>? makeScene = null)
     {
         _mode = mode;
         for (int actor = 1; actor <= deviceCount; actor++)
         {
-            var device = new OnlineDevice(this, actor, seed * 31 + actor, mode, Path.Combine(dataDir, $"prefs-{actor}.json"), autoplay);
+            var device = new OnlineDevice(this, actor, seed * 31 + actor, mode, Path.Combine(dataDir, $"prefs-{actor}.json"), autoplay, makeScene);
             Game.totalPlayers = mode == PlayModes.OnlineRandom ? 4 : deviceCount;
             Game.stockPileCardsCount = stock;
             devices.Add(device);
