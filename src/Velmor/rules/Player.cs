@@ -73,7 +73,7 @@ public sealed partial class Player
     public int takeFiveFromDeckPerturnCount;
     [JsonInclude] bool _didTimeout;
     [JsonInclude] bool _playerTurnStarted;
-    [JsonInclude] bool _lastGamesGhost;
+    bool _lastGamesGhost;
     // Online: the computer plays this device's own seat for its human (autoplay); never sent, so the
     // other devices go on treating the seat as the human's.
     bool _autoplayed;
