@@ -11,9 +11,10 @@ using Velmor.Sim;
 //   dotnet run -c Release --project tools/Velmor.Sim -- --games N --seed S [--stock K] [--worlds W]
 // With --online-soak N it plays N online games instead: four devices in a stand-in room, each human seat
 // played by the computer on its own device, every device's table compared with the others' whenever all
-// sent messages are delivered (--seed and --stock apply).
+// sent messages are delivered: random rooms (10 stock cards) unless --room private, whose tables take --stock.
 
 int games = 100, seed = 1, stock = 5, worlds = 1, onlineGames = -1;
+var onlineRoom = PlayModes.OnlineRandom;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -24,8 +25,9 @@ for (int i = 0; i < args.Length; i++)
         case "--stock": stock = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--worlds": worlds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--online-soak": onlineGames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--room": onlineRoom = Next() == "private" ? PlayModes.OnlinePrivate : PlayModes.OnlineRandom; break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--stock K]");
+            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--room random|private] [--stock K]");
             return 2;
     }
 }
@@ -39,11 +41,11 @@ Log.enabled = false;
 if (onlineGames >= 0)
 {
     var soakClock = Stopwatch.StartNew();
-    var soak = Velmor.Sim.Online.OnlineSoak.Run(onlineGames, seed, PlayModes.OnlinePrivate, stock);
+    var soak = Velmor.Sim.Online.OnlineSoak.Run(onlineGames, seed, onlineRoom, stock);
     soakClock.Stop();
     foreach (var problem in soak.problems.Take(10)) Console.Error.WriteLine(problem);
-    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "stock {0}, game time per game {1:F0} s, messages per game {2:F0}, wall time {3:F1} s",
-        stock, onlineGames > 0 ? soak.gameSeconds / onlineGames : 0, onlineGames > 0 ? (double)soak.messages / onlineGames : 0, soakClock.Elapsed.TotalSeconds));
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{4} rooms, stock {0}, game time per game {1:F0} s, messages per game {2:F0}, wall time {3:F1} s",
+        onlineRoom == PlayModes.OnlinePrivate ? stock : 10, onlineGames > 0 ? soak.gameSeconds / onlineGames : 0, onlineGames > 0 ? (double)soak.messages / onlineGames : 0, soakClock.Elapsed.TotalSeconds, onlineRoom == PlayModes.OnlinePrivate ? "private" : "random"));
     Console.WriteLine(soak);
     return soak.differences == 0 && soak.unfinished == 0 && soak.problems.Count == 0 ? 0 : 1;
 }

@@ -23,6 +23,7 @@ public static class OnlineSoak
     // A game that goes on longer than this on the room's clock is counted as unfinished.
     const double maxGameSeconds = 6 * 3600;
 
+    /// <param name="stock">Stock cards of a private room's table; a random room's table always has 10.</param>
     public static OnlineSoakResult Run(int games, int seed, PlayModes mode = PlayModes.OnlineRandom, int stock = 5)
     {
         var result = new OnlineSoakResult();
