@@ -78,6 +78,8 @@ public sealed class OnlineTableTests : OnlineRoomFixture
         var room = Room(3, PlayModes.OnlinePrivate);
         // Seats 0 and 2 are played for their humans; seat 1's human does nothing.
         foreach (int actor in new[] { 1, 3 }) On(room, actor, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        var dialogs = new RecordingDialogs();
+        On(room, 3, _ => SceneServices.dialogs = dialogs);
         room.Start();
         Assert.True(room.RunUntil(() => On(room, 1, d => d.table!.currentPlayer is { id: 1, playerTurnStarted: true }), 600));
 
@@ -95,6 +97,30 @@ public sealed class OnlineTableTests : OnlineRoomFixture
         Assert.Contains(after, m => m.code == PunEvents.ON_VALID_DROP && m.sender == 1);
         Assert.Contains((PunEvents.ON_MY_TURN_END, 1), bySeat);
         Assert.Equal((PunEvents.SET_TURN, 2), bySeat[^1]);
+        Assert.Equal(0, room.differences);
+        var toast = On(room, 3, _ => $"Player 2 {Game.GetLocTxt(LKeys.LEFTTHEGAME)}. \n{Game.GetLocTxt(LKeys.AIWILLPLAYAS)} Player 2.");
+        Assert.Equal(new[] { toast }, dialogs.shown);
+    }
+
+    [Fact]
+    public void AHumanWhoDoesNothingHasACardDiscardedWhenTheTimerRunsOutAndEveryDeviceFollows()
+    {
+        var room = Room(2, PlayModes.OnlinePrivate);
+        On(room, 1, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        var moves = new List<(RoomMessage message, double at)>();
+        double begun = -1;
+        room.onDelivered = m =>
+        {
+            double now = On(room, 1, _ => Time.timeAsDouble);
+            if (m.code == PunEvents.ON_MY_TURN_BEGIN && m.number == 1) begun = now;
+            if (m.code == PunEvents.ON_VALID_DROP && m.sender == 2) moves.Add((m, now));
+        };
+        room.Start();
+
+        Assert.True(room.RunUntil(() => moves.Count > 0, 600));
+
+        Assert.InRange(moves[0].at - begun, 20.4, 20.6);
+        Assert.True(room.RunUntil(() => On(room, 1, d => d.table!.currentPlayer is { id: 0, playerTurnStarted: true }), 10));
         Assert.Equal(0, room.differences);
     }
 

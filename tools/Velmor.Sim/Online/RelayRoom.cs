@@ -5,8 +5,8 @@ namespace Velmor.Sim.Online;
 
 /// <summary>
 /// A stand-in for the realtime room: N devices, each an engine world of its own, stepped together on one
-/// clock. Every message a device sends is delivered to its receivers in sending order, as a copy that went
-/// through its wire form; once all sent messages are delivered, every device's table is compared with the
+/// clock. Every message a device sends is delivered to its receivers in sending order once every device's
+/// frame has run, as the bytes the game message codec made of it; once all sent messages are delivered, every device's table is compared with the
 /// others'. The master passes the turns as the realtime client does: 1 s after a turn's end.
 /// </summary>
 public sealed class RelayRoom : IDisposable
@@ -70,12 +70,13 @@ public sealed class RelayRoom : IDisposable
             if (Scheduler.SecondsUntilNextDue() is { } n && (next == null || n < next)) next = n;
         }
         float dt = next is { } v && v > HeadlessHost.frameSeconds ? (float)v : HeadlessHost.frameSeconds;
+        // Every clock first reaches the frame's moment, so that no device handles a message before it was sent.
         foreach (var d in present)
         {
             d.Enter();
             d.host.loop.Frame(dt);
-            Deliver();
         }
+        Deliver();
     }
 
     /// <summary>Steps for <paramref name="seconds"/> of the room's clock.</summary>
