@@ -11,10 +11,12 @@ using Velmor.Sim;
 //   dotnet run -c Release --project tools/Velmor.Sim -- --games N --seed S [--stock K] [--worlds W]
 // With --online-soak N it plays N online games instead: four devices in a stand-in room, each human seat
 // played by the computer on its own device, every device's table compared with the others' whenever all
-// sent messages are delivered: random rooms (10 stock cards) unless --room private, whose tables take --stock.
+// sent messages are delivered: random rooms (10 stock cards) unless --room private, whose tables take --stock;
+// with --leavers one human other than the master's leaves each game at a random moment.
 
 int games = 100, seed = 1, stock = 5, worlds = 1, onlineGames = -1;
 var onlineRoom = PlayModes.OnlineRandom;
+bool onlineLeavers = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -25,9 +27,10 @@ for (int i = 0; i < args.Length; i++)
         case "--stock": stock = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--worlds": worlds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--online-soak": onlineGames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--leavers": onlineLeavers = true; break;
         case "--room": onlineRoom = Next() == "private" ? PlayModes.OnlinePrivate : PlayModes.OnlineRandom; break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--room random|private] [--stock K]");
+            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--room random|private] [--stock K] [--leavers]");
             return 2;
     }
 }
@@ -41,7 +44,7 @@ Log.enabled = false;
 if (onlineGames >= 0)
 {
     var soakClock = Stopwatch.StartNew();
-    var soak = Velmor.Sim.Online.OnlineSoak.Run(onlineGames, seed, onlineRoom, stock);
+    var soak = Velmor.Sim.Online.OnlineSoak.Run(onlineGames, seed, onlineRoom, stock, onlineLeavers);
     soakClock.Stop();
     foreach (var problem in soak.problems.Take(10)) Console.Error.WriteLine(problem);
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{4} rooms, stock {0}, game time per game {1:F0} s, messages per game {2:F0}, wall time {3:F1} s",

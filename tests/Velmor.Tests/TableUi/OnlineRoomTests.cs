@@ -12,12 +12,15 @@ namespace Velmor.Tests.TableUi;
 /// </summary>
 public sealed class OnlineRoomTests : OnlineRoomFixture
 {
-    [Fact]
-    public void ThreeFullFourDeviceGamesEndWithEveryDevicesTableTheSameAfterEveryDelivery()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThreeFullFourDeviceGamesEndWithEveryDevicesTableTheSameAfterEveryDelivery(bool aHumanLeavesEachGame)
     {
-        var result = OnlineSoak.Run(3, seed: 42);
+        var result = OnlineSoak.Run(3, seed: 42, leavers: aHumanLeavesEachGame);
 
         Assert.Empty(result.problems);
+        Assert.Equal(aHumanLeavesEachGame ? 3 : 0, result.left);
         Assert.Equal(3, result.games);
         Assert.Equal(3, result.finished + result.stalled);
         Assert.True(result.comparisons > 100, result.ToString());

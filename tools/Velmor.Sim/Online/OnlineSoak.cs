@@ -5,13 +5,13 @@ namespace Velmor.Sim.Online;
 /// <summary>What a run of online games came to.</summary>
 public sealed class OnlineSoakResult
 {
-    public int games, finished, stalled, unfinished;
+    public int games, finished, stalled, unfinished, left;
     public long messages, comparisons, differences;
     public double gameSeconds;
     public readonly List<string> problems = new();
 
     public override string ToString() =>
-        $"online games {games}, finished {finished}, stalled {stalled}, unfinished {unfinished}, messages {messages}, table comparisons {comparisons}, differences {differences}";
+        $"online games {games}, players who left {left}, finished {finished}, stalled {stalled}, unfinished {unfinished}, messages {messages}, table comparisons {comparisons}, differences {differences}";
 }
 
 /// <summary>
@@ -24,13 +24,14 @@ public static class OnlineSoak
     const double maxGameSeconds = 6 * 3600;
 
     /// <param name="stock">Stock cards of a private room's table; a random room's table always has 10.</param>
-    public static OnlineSoakResult Run(int games, int seed, PlayModes mode = PlayModes.OnlineRandom, int stock = 5)
+    /// <param name="leavers">In every game one human other than the master's leaves at a moment drawn from the game's seed.</param>
+    public static OnlineSoakResult Run(int games, int seed, PlayModes mode = PlayModes.OnlineRandom, int stock = 5, bool leavers = false)
     {
         var result = new OnlineSoakResult();
         var dataDir = Directory.CreateTempSubdirectory("velmor-online-soak-").FullName;
         try
         {
-            for (int g = 0; g < games; g++) Play(g, SimWorld.GameSeed(seed, g), mode, stock, dataDir, result);
+            for (int g = 0; g < games; g++) Play(g, SimWorld.GameSeed(seed, g), mode, stock, dataDir, leavers, result);
         }
         finally
         {
@@ -39,11 +40,23 @@ public static class OnlineSoak
         return result;
     }
 
-    static void Play(int g, int seed, PlayModes mode, int stock, string dataDir, OnlineSoakResult result)
+    static void Play(int g, int seed, PlayModes mode, int stock, string dataDir, bool leaver, OnlineSoakResult result)
     {
         using var room = new RelayRoom(4, seed, mode, stock, dataDir);
         room.Start();
-        bool ended = room.RunUntil(() => Over(room), maxGameSeconds);
+        bool ended = true;
+        if (leaver)
+        {
+            var draw = new Random(seed);
+            int actor = draw.Next(2, 5);
+            double at = 2 + draw.NextDouble() * 200;
+            if (!room.RunUntil(() => Over(room), at) && !Over(room))
+            {
+                room.Leave(actor);
+                result.left++;
+            }
+        }
+        ended = room.RunUntil(() => Over(room), maxGameSeconds);
         result.games++;
         var table = room.master.table;
         if (!ended) { result.unfinished++; result.problems.Add($"game {g}: no end within {maxGameSeconds} s"); }
