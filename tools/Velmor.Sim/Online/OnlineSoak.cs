@@ -49,7 +49,7 @@ public static class OnlineSoak
         {
             var draw = new Random(seed);
             int actor = draw.Next(2, 5);
-            double at = 2 + draw.NextDouble() * 200;
+            double at = 2 + draw.NextDouble() * 120;
             if (!room.RunUntil(() => Over(room), at) && !Over(room))
             {
                 room.Leave(actor);
