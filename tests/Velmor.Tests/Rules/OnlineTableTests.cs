@@ -28,6 +28,24 @@ public sealed class OnlineTableTests : OnlineRoomFixture
     }
 
     [Fact]
+    public void ARematchInTheSameRoomSeatsTheLastGamesProfilesAsGhostsWhereThePlayersAreGone()
+    {
+        var room = Room(3, autoplay: true);
+        room.Start();
+        Assert.True(room.RunUntil(() => room.devices.All(d => { d.Enter(); return d.table?.isGameOver ?? false; }), 3600));
+        room.Leave(3);
+
+        room.Start();
+
+        var seats = On(room, 2, d => d.table!.players);
+        Assert.False(On(room, 2, d => d.table!.isGameOver));
+        Assert.Equal(new[] { "Player 1", "Player 2", "Player 3", "Guest" }, seats.Select(s => s.playerName));
+        Assert.Equal(new[] { false, false, true, true }, seats.Select(s => s.isAI));
+        Assert.Equal(new[] { false, false, true, true }, seats.Select(s => s.lastGamesGhost));
+        Assert.Equal(0, room.differences);
+    }
+
+    [Fact]
     public void TheMastersOwnSeatIsNeverAComputerSeatEvenWithoutItsJoinMessage()
     {
         var room = Room(2);
