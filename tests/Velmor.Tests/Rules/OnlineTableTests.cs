@@ -164,6 +164,26 @@ public sealed class OnlineTableTests : OnlineRoomFixture
         Assert.Empty(after);
     }
 
+    [Fact]
+    public void WhenTheMasterLeavesDuringAComputerTurnTheNewMasterPlaysItAndTheGameGoesOnToItsEnd()
+    {
+        var room = Room(3, autoplay: true);
+        room.Start();
+        Assert.True(room.RunUntil(() => On(room, 1, d => d.table!.currentPlayer is { id: 3, playerTurnStarted: true }), 600));
+        var after = new List<RoomMessage>();
+        room.onDelivered = after.Add;
+
+        room.Leave(1);
+        Assert.Equal(2, room.masterActor);
+        Assert.True(room.RunUntil(() => room.present.All(d => { d.Enter(); return d.table!.isGameOver; }), 3600));
+
+        Assert.Contains(after, m => m.code == PunEvents.ON_MY_TURN_BEGIN && m.sender == 2 && m.number == 3);
+        Assert.Contains(after, m => m.code == PunEvents.SET_TURN && m.sender == 2);
+        Assert.DoesNotContain(after, m => m.sender == 1);
+        Assert.True(On(room, 3, d => d.table!.players[0].isAI));
+        Assert.Equal(0, room.differences);
+    }
+
     [Theory]
     [InlineData(PlayModes.OnlinePrivate, "send start private game")]
     [InlineData(PlayModes.OnlineRandom, "check random players")]

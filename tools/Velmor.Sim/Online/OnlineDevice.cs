@@ -87,6 +87,33 @@ public sealed class OnlineDevice : IDisposable
         }
     }
 
+    /// <summary>
+    /// The room has a new master: as the realtime client does, 2 s later a turn that its seat had ended but
+    /// the old master never passed on is passed on (unless a next-turn step was asked for meanwhile).
+    /// </summary>
+    public void OnMasterSwitched()
+    {
+        CancelTurnCheck();
+        _turnCheck = new CancellationTokenSource();
+        Scheduler.Schedule(HandleTurnEndedCallWhenMCSwitched, 2f, _turnCheck.Token);
+    }
+
+    CancellationTokenSource? _turnCheck;
+
+    public void CancelTurnCheck()
+    {
+        _turnCheck?.Cancel();
+        _turnCheck = null;
+    }
+
+    void HandleTurnEndedCallWhenMCSwitched()
+    {
+        if (Game.uiScreen < UIScreens.GameplayScreen) return;
+        if (manager.GetCurrentPlayer() is not { playedCurrentTurn: true, isAI: false }) return;
+        manager.CancelSetNextPlayerTurnWithDelay();
+        manager.SetNextPlayerTurnWithDelay(1f);
+    }
+
     /// <summary>Another player left the room: what the realtime client tells the game scene.</summary>
     public void OnPlayerLeft(int leaverActor)
     {

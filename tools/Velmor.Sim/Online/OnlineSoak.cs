@@ -24,14 +24,14 @@ public static class OnlineSoak
     const double maxGameSeconds = 6 * 3600;
 
     /// <param name="stock">Stock cards of a private room's table; a random room's table always has 10.</param>
-    /// <param name="leavers">In every game one human other than the master's leaves at a moment drawn from the game's seed.</param>
-    public static OnlineSoakResult Run(int games, int seed, PlayModes mode = PlayModes.OnlineRandom, int stock = 5, bool leavers = false)
+    /// <param name="leavers">In every game one human leaves at a moment drawn from the game's seed (the master too, with <paramref name="leaverMayBeMaster"/>).</param>
+    public static OnlineSoakResult Run(int games, int seed, PlayModes mode = PlayModes.OnlineRandom, int stock = 5, bool leavers = false, bool leaverMayBeMaster = false)
     {
         var result = new OnlineSoakResult();
         var dataDir = Directory.CreateTempSubdirectory("velmor-online-soak-").FullName;
         try
         {
-            for (int g = 0; g < games; g++) Play(g, SimWorld.GameSeed(seed, g), mode, stock, dataDir, leavers, result);
+            for (int g = 0; g < games; g++) Play(g, SimWorld.GameSeed(seed, g), mode, stock, dataDir, leavers, leaverMayBeMaster, result);
         }
         finally
         {
@@ -40,7 +40,7 @@ public static class OnlineSoak
         return result;
     }
 
-    static void Play(int g, int seed, PlayModes mode, int stock, string dataDir, bool leaver, OnlineSoakResult result)
+    static void Play(int g, int seed, PlayModes mode, int stock, string dataDir, bool leaver, bool leaverMayBeMaster, OnlineSoakResult result)
     {
         using var room = new RelayRoom(4, seed, mode, stock, dataDir);
         room.Start();
@@ -48,7 +48,7 @@ public static class OnlineSoak
         if (leaver)
         {
             var draw = new Random(seed);
-            int actor = draw.Next(2, 5);
+            int actor = draw.Next(leaverMayBeMaster ? 1 : 2, 5);
             double at = 2 + draw.NextDouble() * 120;
             if (!room.RunUntil(() => Over(room), at) && !Over(room))
             {

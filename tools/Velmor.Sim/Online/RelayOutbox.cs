@@ -54,7 +54,7 @@ public sealed class RelayOutbox : ITableOutbox
     public void SendBuildPilesToOtherPlayers(VelmorGame table, int seat) =>
         Send(PunEvents.SYNC_BUILD_PILES, Receivers.Others, PUNBuildPilesSyncMessage.Of(table, seat));
 
-    public void CancelHandleTurnEndedCallWhenMCSwitched() { }
+    public void CancelHandleTurnEndedCallWhenMCSwitched() => _device.CancelTurnCheck();
 
     void Send(byte code, Receivers receivers, object? content = null)
     {

@@ -152,10 +152,12 @@ public sealed class RelayRoom : IDisposable
         var leaver = Device(actor);
         leaver.inRoom = false;
         players.RemoveAll(p => p.actorNumber == actor);
-        if (masterActor == actor) masterActor = present.Min(d => d.actor);
+        bool masterLeft = masterActor == actor;
+        if (masterLeft) masterActor = present.Min(d => d.actor);
         foreach (var d in present)
         {
             d.Enter();
+            if (masterLeft) d.OnMasterSwitched();
             d.OnPlayerLeft(actor);
         }
         Deliver();
