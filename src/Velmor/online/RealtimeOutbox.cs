@@ -17,8 +17,8 @@ public sealed class RealtimeOutbox : ITableOutbox
     public PlayerProfileCC?[]? lastGamePlayerProfiles => client?.lastGamePlayerProfiles;
 
     // Read when a table is dealt, so a fresh list each time costs nothing during play.
-    public IReadOnlyList<RoomPlayer> players =>
-        client?.players.Select(p => new RoomPlayer(p.ActorNumber, p.IsInactive)).ToList() ?? (IReadOnlyList<RoomPlayer>)Array.Empty<RoomPlayer>();
+    public IReadOnlyList<RoomActor> players =>
+        client?.players.Select(p => new RoomActor(p.ActorNumber, p.IsInactive)).ToList() ?? (IReadOnlyList<RoomActor>)Array.Empty<RoomActor>();
 
     public IReadOnlyList<JoinedProfile> playerProfiles =>
         client?.playerProfiles.Select(m => new JoinedProfile(m.playerID, m.PlayerProfileCC)).ToList() ?? (IReadOnlyList<JoinedProfile>)Array.Empty<JoinedProfile>();

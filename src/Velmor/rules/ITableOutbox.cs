@@ -17,7 +17,7 @@ public interface ITableOutbox
     /// <summary>This device is in a realtime room.</summary>
     bool inRoom { get; }
     /// <summary>The room's players (each actor number once).</summary>
-    IReadOnlyList<RoomPlayer> players { get; }
+    IReadOnlyList<RoomActor> players { get; }
     /// <summary>Players of the room whose device is not away.</summary>
     int totalActivePlayers { get; }
     /// <summary>The join messages the master received (profiles of the room's humans).</summary>

@@ -11,14 +11,14 @@ public sealed partial class VelmorGame
     {
         var room = outbox;
         int local = room?.localPlayerID ?? 0;
-        var roomPlayers = room?.players ?? Array.Empty<RoomPlayer>();
+        var roomPlayers = room?.players ?? Array.Empty<RoomActor>();
         var joined = room?.playerProfiles ?? Array.Empty<JoinedProfile>();
         var lastGame = room?.lastGamePlayerProfiles;
 
         for (int i = 0; i < totalPlayersCount; i++)
         {
             int actor = i + 1;
-            RoomPlayer? player = null;
+            RoomActor? player = null;
             foreach (var p in roomPlayers) if (p.actorNumber == actor) { player = p; break; }
             JoinedProfile? message = null;
             foreach (var m in joined) if (m.playerID == actor) { message = m; break; }

@@ -24,7 +24,7 @@ public sealed class TableLinksTests : RulesFixture
         public void CancelHandleTurnEndedCallWhenMCSwitched() { }
         public RoomGameState punGameState => RoomGameState.GameStarted;
         public bool inRoom => true;
-        public IReadOnlyList<RoomPlayer> players => [new RoomPlayer(1, false)];
+        public IReadOnlyList<RoomActor> players => [new RoomActor(1, false)];
         public int totalActivePlayers => 1;
         public IReadOnlyList<JoinedProfile> playerProfiles => [];
         public PlayerProfileCC?[]? lastGamePlayerProfiles => null;

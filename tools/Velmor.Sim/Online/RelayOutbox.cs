@@ -18,7 +18,7 @@ public sealed class RelayOutbox : ITableOutbox
     public bool gameStarted => punGameState > RoomGameState.JoinedGame;
     public RoomGameState punGameState => _device.state;
     public bool inRoom => _device.inRoom;
-    public IReadOnlyList<RoomPlayer> players => _room.players;
+    public IReadOnlyList<RoomActor> players => _room.players;
     public int totalActivePlayers => _room.players.Count;
     public IReadOnlyList<JoinedProfile> playerProfiles => _room.joinMessages;
     public PlayerProfileCC?[]? lastGamePlayerProfiles => _device.lastGameProfiles;

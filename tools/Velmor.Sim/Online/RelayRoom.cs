@@ -12,7 +12,7 @@ namespace Velmor.Sim.Online;
 public sealed class RelayRoom : IDisposable
 {
     public readonly List<OnlineDevice> devices = new();
-    public readonly List<RoomPlayer> players = new();
+    public readonly List<RoomActor> players = new();
     public readonly List<JoinedProfile> joinMessages = new();
     public int masterActor = 1;
     readonly PlayModes _mode;
@@ -36,7 +36,7 @@ public sealed class RelayRoom : IDisposable
             Game.totalPlayers = mode == PlayModes.OnlineRandom ? 4 : deviceCount;
             Game.stockPileCardsCount = stock;
             devices.Add(device);
-            players.Add(new RoomPlayer(actor, false));
+            players.Add(new RoomActor(actor, false));
             joinMessages.Add(new JoinedProfile(actor, device.profile));
         }
     }
