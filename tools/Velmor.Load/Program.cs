@@ -1,6 +1,8 @@
 using System.Globalization;
 using Velmor.Load;
 
+if (args is ["realtime", ..]) return await RealtimeScenario.RunAsync(args);
+
 LoadOptions options;
 try
 {

@@ -17,6 +17,7 @@ public sealed class BackendSettings
 
     public LimitSettings Limits { get; set; } = new();
     public RateLimitSettings RateLimits { get; set; } = new();
+    public Realtime.RealtimeSettings Realtime { get; set; } = new();
 
     /// <summary>One log line per request (route, status, time).</summary>
     public bool LogRequests { get; set; } = true;

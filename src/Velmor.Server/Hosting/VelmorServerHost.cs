@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Velmor.Backend.Contracts;
 using Velmor.Server.Api;
+using Velmor.Server.Realtime;
 using Velmor.Server.Storage;
 
 namespace Velmor.Server.Hosting;
@@ -65,6 +66,7 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
             builder.Services.AddSingleton(new RequestLimits(settings.RateLimits));
             builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJsonContext.Default));
             builder.Services.Configure<RouteHandlerOptions>(r => r.ThrowOnBadRequest = true);
+            builder.AddRealtime(settings.Realtime);
 
             var app = builder.Build();
             app.UseMiddleware<RequestLog>();
@@ -80,9 +82,18 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
             app.MapFriends();
             app.MapCurrency();
             app.MapTitle();
+            app.UseRealtime();
             app.MapFallback(new RequestDelegate(_ => throw new ApiException(BackendErrorCodes.NotFound, "no such route"))).WithoutSession();
 
             await app.StartAsync(ct);
+            if (settings.Realtime.Start != RealtimeStart.FirstConnection)
+            {
+                var realtime = app.Services.GetRequiredService<RealtimeSilo>().ReadyAsync();
+                if (settings.Realtime.Start == RealtimeStart.WithServer)
+                    await realtime;
+                else
+                    _ = realtime.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            }
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                 ?? options.Urls.Split(';')[0];
             return new VelmorServerHost(app, store, new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)));
@@ -107,6 +118,7 @@ public sealed class VelmorServerHost : IAsyncDisposable, IDisposable
         }
         finally
         {
+            await _app.Services.GetRequiredService<RealtimeSilo>().DisposeAsync();
             await _app.DisposeAsync();
             limits?.Dispose();
             await _store.DisposeAsync();

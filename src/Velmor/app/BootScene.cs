@@ -1,6 +1,8 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
+using RekUiFramework;
 using Velmor.Monetisation;
+using Velmor.Online;
 using Velmor.Services;
 using Velmor.Sound;
 
@@ -23,5 +25,7 @@ public static class BootScene
         if (GameManager.instance == null) new Node("GameManager").AddComponent<GameManager>();
         if (SoundManager.instance == null) new Node("SoundManager").AddComponent<SoundManager>();
         if (AdsManager.instance == null) new Node("AdsManager").AddComponent<AdsManager>();
+        PhotonManager.prompts ??= new RealtimePrompts();
+        if (PhotonManager.instance == null) new Node("PhotonManager").AddComponent<PhotonManager>();
     }
 }

@@ -1,3 +1,4 @@
+using Velmor.Account;
 using Velmor.Engine;
 using Velmor.Services;
 
@@ -33,11 +34,14 @@ public class RealtimeRoom
 }
 
 /// <summary>
-/// The realtime multiplayer client as the rest of the game calls it. In this build the client never
-/// joins a room, reads as not master with no local actor, and its sending operations send nothing;
-/// outside online games they send nothing in any build.
+/// The realtime multiplayer client as the rest of the game calls it: the one persistent object that joins
+/// the service's lobby, finds or creates rooms, runs the start procedure in which the room's master gathers
+/// every player's profile and creates the table, carries the game messages, and keeps the game going through
+/// master changes, the app's trips to the background and dropped connections. Every callback runs on the main
+/// thread. Outside online games its sending operations send nothing. This part: state, start-up, player
+/// properties and the codec; rooms, the start procedure, messages and recovery are in the other parts.
 /// </summary>
-public class PhotonManager : Component
+public partial class PhotonManager : Component, IRealtimeCallbacks
 {
     /// <summary>What this class keeps for one game world.</summary>
     public sealed class State
@@ -66,6 +70,10 @@ public class PhotonManager : Component
     public const int CHATVERSION = 1;
     public const int WAITTIMEFORROOM = 10;
     public const string CHECKPINGMETHOD = "CheckPing";
+    /// <summary>The room property holding the play mode's name, the one listed in the lobby.</summary>
+    public const string GAMEMODEPROPERTY = "GameMode";
+    /// <summary>Seconds between two ping read-outs.</summary>
+    public const float CHECKPINGINTERVAL = 10f;
 
     /// <summary>The live client, or none when no scene holds one.</summary>
     public static PhotonManager? instance { get => S.instance; set => S.instance = value; }
@@ -92,25 +100,46 @@ public class PhotonManager : Component
     public string joinedRoomName = "";
     public int retryJoinRoomMaxCount = 3;
     protected PUNGameStates _punGameState = PUNGameStates.None;
+    /// <summary>When the local seat's turn began, or when the app went to the background during it.</summary>
+    public DateTime pauseTime;
     protected byte _lastReceivedEvent;
     public bool didQuitApplication;
     protected PlayerProfileCC?[]? _lastGamePlayerProfiles;
 
-    public virtual RealtimePlayer? localPlayer => null;
-    public virtual bool isMasterClient => false;
-    public virtual bool isConnectedAndReady => false;
-    public virtual bool inLobby => false;
-    public virtual bool inRoom => false;
-    public virtual RealtimeRoom? currentRoom => null;
-    public virtual int totalActivePlayers => 0;
+    RealtimeClient? _client;
+    // Steps cancelled by name before they are scheduled again, and every other delayed step of this object.
+    readonly PendingSteps _randomPlayerCheck = new(), _turnEndedCheck = new(), _steps = new();
+    PlayfabSetupComplete? _onSetupComplete;
+
+    /// <summary>The service client (made when this object wakes).</summary>
+    public RealtimeClient client => _client ??= NewClient();
+
+    RealtimeClient NewClient()
+    {
+        var c = new RealtimeClient(this, () => Game.isConnectedToInternet);
+        c.cachedCodes.UnionWith([PunEvents.START_GAME, PunEvents.SEND_LOCAL_PLAYER_PROFILE_TO_MC, PunEvents.ON_PLAYER_PAUSED]);
+        return c;
+    }
+
+    public virtual RealtimePlayer? localPlayer => _client?.localPlayer;
+    public virtual bool isMasterClient => localPlayer != null && _client!.isMasterClient;
+    public virtual bool isConnectedAndReady => _client?.isConnectedAndReady ?? false;
+    public virtual bool inLobby => _client?.inLobby ?? false;
+    public virtual bool inRoom => _client?.inRoom ?? false;
+    public virtual RealtimeRoom? currentRoom => _client?.room;
+    /// <summary>The room's players whose devices are connected.</summary>
+    public virtual int totalActivePlayers => currentRoom?.Players.Count(p => !p.IsInactive) ?? 0;
     /// <summary>Local actor number; −1 without a local player.</summary>
-    public virtual int localPlayerID => -1;
+    public virtual int localPlayerID => localPlayer?.ActorNumber ?? -1;
     public virtual string roomCode => currentRoom?.Name ?? "";
     public PUNGameStates punGameState => _punGameState;
     public List<PUNOnJoinGameMessage> playerProfiles => _playerProfiles;
-    public virtual IReadOnlyList<RealtimePlayer> players => Array.Empty<RealtimePlayer>();
+    public virtual IReadOnlyList<RealtimePlayer> players => currentRoom?.Players ?? (IReadOnlyList<RealtimePlayer>)Array.Empty<RealtimePlayer>();
     public byte lastReceivedEvent => _lastReceivedEvent;
     public PlayerProfileCC?[]? lastGamePlayerProfiles => _lastGamePlayerProfiles;
+
+    static bool isPrivateMode => Game.playMode == PlayModes.OnlinePrivate;
+    static bool isRandomMode => Game.playMode == PlayModes.OnlineRandom;
 
     protected override void Awake()
     {
@@ -119,7 +148,56 @@ public class PhotonManager : Component
         Node.DontDestroyOnLoad(node);
     }
 
-    protected override void OnDestroy() { if (instance == this) instance = null; }
+    protected override void Start()
+    {
+        if (instance != this) return;
+        PingLoop();
+        _onSetupComplete ??= OnPlayfabSetupComplete;
+        PlayFabManager.onPlayfabSetupCompleteEvent += _onSetupComplete;
+    }
+
+    void OnPlayfabSetupComplete(bool success)
+    {
+        PlayFabManager.onPlayfabSetupCompleteEvent -= _onSetupComplete;
+        After(2f, () => CheckForNewVersion());
+    }
+
+    async void PingLoop()
+    {
+        var token = _steps.token;
+        await Delay.Realtime(1f, token);
+        while (!token.IsCancellationRequested)
+        {
+            CheckPing();
+            await Delay.Realtime(CHECKPINGINTERVAL, token);
+        }
+    }
+
+    /// <summary>Tells the listeners the service's ping time, and measures it again for the next read-out.</summary>
+    public void CheckPing()
+    {
+        if (!isConnectedAndReady || _client == null) return;
+        RaisePing(_client.ping);
+        _client.Ping();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        PlayFabManager.onPlayfabSetupCompleteEvent -= _onSetupComplete;
+        _randomPlayerCheck.CancelAll();
+        _turnEndedCheck.CancelAll();
+        _steps.CancelAll();
+        _client?.Disconnect();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (_client is { isConnected: true }) _client.Disconnect();
+        // The chat client (when one runs) is told the app quits.
+        didQuitApplication = true;
+    }
 
     /// <summary>Tells the listeners that a realtime player left the room.</summary>
     protected static void RaisePlayerLeft(RealtimePlayer player) => S.onPhotonPlayerLeftTheRoomEvent?.Invoke(player);
@@ -128,22 +206,21 @@ public class PhotonManager : Component
     protected static void RaiseMasterClientSwitched(int master) => S.onMasterClientSwitchedEvent?.Invoke(master);
     protected static void RaiseCreatedPrivateRoom(bool success) => S.onCreatedPrivateRoomEvent?.Invoke(success);
 
-    /// <summary>Sends one game message to the room; nothing outside online games.</summary>
-    protected virtual void RaiseEvent(byte eventCode, object? content)
+    /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/> of game time unless this object goes first.</summary>
+    void After(float seconds, Action step) => Scheduler.Schedule(step, seconds, _steps.token);
+
+    /// <summary>Runs a named step after <paramref name="seconds"/>, dropping the one of that name still waiting.</summary>
+    static void Rescheduled(PendingSteps name, float seconds, Action step)
     {
-        if (!Game.isOnlineGame) return;
+        name.CancelAll();
+        Scheduler.Schedule(step, seconds, name.token);
     }
 
-    // Connection and rooms.
-    public virtual void InitPhoton() { }
-    public virtual void Connect() { }
-    public virtual void JoinLobby(OnPUNConnected? callback) { }
-    public virtual bool CheckForNewVersion() => false;
-    public virtual void JoinRandomRoom() { }
-    public virtual void CreatePrivateRoom(byte maxPlayers) { }
-    public virtual void JoinRoom(string roomName) { }
-    public virtual void LeaveRoom() { }
-    public virtual void DisconnectFromPhoton(bool manualDisconnection) { this.manualDisconnection = manualDisconnection; }
+    public virtual void DisconnectFromPhoton(bool manualDisconnection)
+    {
+        this.manualDisconnection = manualDisconnection;
+        _client?.Disconnect();
+    }
 
     /// <summary>Forgets the previous game's profiles, leaves the room and goes back to the main menu.</summary>
     public virtual void ContinueToMainMenu()
@@ -158,32 +235,48 @@ public class PhotonManager : Component
     public void ClearPlayerProfilesCache() => _lastGamePlayerProfiles = null;
     public void CachePlayerProfiles(PlayerProfileCC?[] profiles) => _lastGamePlayerProfiles = profiles;
 
-    /// <summary>Drops a pending turn check left by a master switch.</summary>
-    public virtual void CancelHandleTurnEndedCallWhenMCSwitched() { }
+    // ---- player properties (compressed object form; none when the player has no such key) ----
 
-    // Start procedure.
-    public virtual void SendStartPrivateGameMessage() { }
-    public virtual void RestartPrivateGame() { }
-    public virtual void RestartOnlineRandomGame() { }
-    public virtual void CheckIfAnyRandomPlayerFound() { }
+    /// <summary>Sets a property of this device's own player; other players' properties are theirs to set.</summary>
+    public virtual void UpdateCustomProperties(string key, object value, RealtimePlayer? player)
+    {
+        if (player != null && player.ActorNumber != localPlayerID) return;
+        client.SetPlayerProperties(new Dictionary<string, byte[]?> { [key] = ZipProperty(value) });
+    }
 
-    // Player properties (compressed object form; none when the player has no such key).
-    public virtual void UpdateCustomProperties(string key, object value, RealtimePlayer? player) { }
-    public virtual object? GetCustomProperties(string key, RealtimePlayer? player) => null;
+    public virtual object? GetCustomProperties(string key, RealtimePlayer? player)
+    {
+        if (player == null || !player.CustomProperties.TryGetValue(key, out var bytes)) return null;
+        return UnzipProperty(bytes);
+    }
 
-    // Game messages, one per event code of the message protocol.
-    public virtual void SendTheGameInstanceToOtherPlayers(VelmorGame game) => RaiseEvent(PunEvents.SEND_GAME_INSTANCE, game);
-    public void SetTurn(int playerIndex) => RaiseEvent(PunEvents.SET_TURN, playerIndex);
-    public void SendDeckToOtherPlayers(Deck deck) => RaiseEvent(PunEvents.SYNC_DECK, deck);
-    public virtual void OnMyTurnBegin(int myIndex) => RaiseEvent(PunEvents.ON_MY_TURN_BEGIN, myIndex);
-    public void OnValidDrop(PUNMoveMessage move) => RaiseEvent(PunEvents.ON_VALID_DROP, move);
-    public void OnMyTurnEnd(int playerID) => RaiseEvent(PunEvents.ON_MY_TURN_END, playerID);
-    public void SendBuildPilesToOtherPlayers(PUNBuildPilesSyncMessage msg) => RaiseEvent(PunEvents.SYNC_BUILD_PILES, msg);
-    public void OnCardAddedToHand(int count) => RaiseEvent(PunEvents.ON_CARD_ADDED_TO_HAND, count);
-    public void OnCardAddedToStockPile(int count) => RaiseEvent(PunEvents.ON_CARD_ADDED_TO_STOCK_PILE, count);
-    public void OnBuildPileComplete(int buildPileIndex) => RaiseEvent(PunEvents.ON_BUILD_PILE_COMPLETE, buildPileIndex);
-    public void OnStockPileComplete() => RaiseEvent(PunEvents.ON_STOCK_PILE_COMPLETE, null);
-    public void SyncDisconnectedPlayer(Player disconnectedPlayer) => RaiseEvent(PunEvents.ON_SYNC_DISCONNECTED_PLAYER, disconnectedPlayer);
+    /// <summary>The properties this device's player joins a room with.</summary>
+    Dictionary<string, byte[]?> OwnProperties() => new()
+    {
+        [PLAYERPROFILECC] = ZipProperty(PlayerProfile.GetProfileCC()),
+        [PLAYERWENTTOBG] = ZipProperty(false),
+    };
+
+    bool WentToBackground(RealtimePlayer player) => GetCustomProperties(PLAYERWENTTOBG, player) is true;
+
+    // ---- the codec of contents and properties ----
+
+    /// <summary>The bytes of a game message's content; none for a message without content.</summary>
+    protected virtual byte[]? EncodeContent(byte code, object? content) => GameMessageCodec.Encode(code, content);
+    /// <summary>Reads a received content; false when it must not be applied.</summary>
+    protected virtual bool TryDecodeContent(byte code, ReadOnlySpan<byte> payload, out object? content) => GameMessageCodec.TryDecode(code, payload, out content);
+    protected virtual byte[] ZipProperty(object value) => Compression.Zip(value);
+
+    /// <summary>A property value another device set; none when it does not read.</summary>
+    protected virtual object? UnzipProperty(byte[] bytes)
+    {
+        try { return Compression.Unzip(bytes); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("a player property could not be read: " + e.Message);
+            return null;
+        }
+    }
 
     // Chat (the chat service comes later).
     public virtual void SendMessageToRoomChat(string message) { }
