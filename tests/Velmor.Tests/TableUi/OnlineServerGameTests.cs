@@ -6,10 +6,21 @@ using Velmor.Tests.Online;
 namespace Velmor.Tests.TableUi;
 
 /// <summary>
+/// Four clients stepping frame by frame against the service load the machine for seconds; they run on their
+/// own, after the tests that run side by side, so that no other test's real-time waits are starved.
+/// </summary>
+[CollectionDefinition(name, DisableParallelization = true)]
+public sealed class OnlineServerGames
+{
+    public const string name = "online games over the realtime service";
+}
+
+/// <summary>
 /// Whole online games over the real realtime service in this process: four game clients in a private room,
 /// each an engine world with its realtime client and its own game manager as the game scene, humans played
 /// by the computer on their own devices. At the end every device in the room holds the same table.
 /// </summary>
+[Collection(OnlineServerGames.name)]
 public sealed class OnlineServerGameTests : IDisposable
 {
     readonly RealtimeRoomHarness _room = new();
