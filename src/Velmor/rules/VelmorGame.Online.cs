@@ -138,7 +138,11 @@ public sealed partial class VelmorGame
         player.UpdateNetworkPlayerType(PlayerType.Opponent);
         DetachFromCurrentPlayer();
         Seat(player);
-        _players[player.id] = player;
+        // By id: the results put the seats in winning order.
+        int slot = player.id;
+        for (int i = 0; i < _players.Length; i++)
+            if (_players[i] != null && _players[i].id == player.id) { slot = i; break; }
+        _players[slot] = player;
         links.scene?.SyncPlayerEntity(player);
     }
 
