@@ -3,7 +3,7 @@ namespace Velmor;
 // The online table. The room's master device seats and deals, sends the table to the other devices and
 // passes every turn; each seat is played by one device (its human's, or the master's for a computer seat)
 // and every other device replays what that device sends, so that all copies of the table stay the same.
-// The room is reached only through the table's outbox; nothing here runs without one.
+// The room is reached only through the table's outbox; without one an online table tells nobody anything.
 public sealed partial class VelmorGame
 {
     /// <summary>Master device: creates the seats from the room's players and deals, then sends the table.</summary>
