@@ -9,8 +9,15 @@ using Velmor.Sim;
 // threads share the games; each game's seed comes from the base seed and its number, so the counts do
 // not depend on W.
 //   dotnet run -c Release --project tools/Velmor.Sim -- --games N --seed S [--stock K] [--worlds W]
+// With --online-soak N it plays N online games instead: four devices in a stand-in room, each human seat
+// played by the computer on its own device, every device's table compared with the others' whenever all
+// sent messages are delivered: random rooms (10 stock cards) unless --room private, whose tables take --stock;
+// with --leavers one human other than the master's leaves each game at a random moment, with
+// --masters-leave any human, the master included.
 
-int games = 100, seed = 1, stock = 5, worlds = 1;
+int games = 100, seed = 1, stock = 5, worlds = 1, onlineGames = -1;
+var onlineRoom = PlayModes.OnlineRandom;
+bool onlineLeavers = false, mastersLeave = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -20,8 +27,12 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--stock": stock = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--worlds": worlds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--online-soak": onlineGames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--leavers": onlineLeavers = true; break;
+        case "--masters-leave": onlineLeavers = mastersLeave = true; break;
+        case "--room": onlineRoom = Next() == "private" ? PlayModes.OnlinePrivate : PlayModes.OnlineRandom; break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W]");
+            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--room random|private] [--stock K] [--leavers | --masters-leave]");
             return 2;
     }
 }
@@ -31,8 +42,20 @@ if (games < 0 || worlds < 1 || stock < 1 || 4 * (stock + VelmorGame.HANDCARDSSIZ
     return 2;
 }
 
-var dataDir = Directory.CreateTempSubdirectory("velmor-sim-").FullName;
 Log.enabled = false;
+if (onlineGames >= 0)
+{
+    var soakClock = Stopwatch.StartNew();
+    var soak = Velmor.Sim.Online.OnlineSoak.Run(onlineGames, seed, onlineRoom, stock, onlineLeavers, mastersLeave);
+    soakClock.Stop();
+    foreach (var problem in soak.problems.Take(10)) Console.Error.WriteLine(problem);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{4} rooms, stock {0}, game time per game {1:F0} s, messages per game {2:F0}, wall time {3:F1} s",
+        onlineRoom == PlayModes.OnlinePrivate ? stock : 10, onlineGames > 0 ? soak.gameSeconds / onlineGames : 0, onlineGames > 0 ? (double)soak.messages / onlineGames : 0, soakClock.Elapsed.TotalSeconds, onlineRoom == PlayModes.OnlinePrivate ? "private" : "random"));
+    Console.WriteLine(soak);
+    return soak.differences == 0 && soak.unfinished == 0 && soak.problems.Count == 0 ? 0 : 1;
+}
+
+var dataDir = Directory.CreateTempSubdirectory("velmor-sim-").FullName;
 var queue = new GameQueue(games);
 var sims = Enumerable.Range(0, worlds).Select(w => new SimWorld(w, queue, seed, stock, dataDir)).ToArray();
 // One game first, not counted and not timed: the code is compiled then, once, rather than by every world

@@ -12,4 +12,14 @@ public interface ITableScene
     void ToggleUndoButton(bool show);
     /// <summary>The game has ended.</summary>
     void ShowGameOverScreen();
+
+    // Online tables only.
+    /// <summary>Re-binds the seat view of a seat whose model was replaced by a received copy.</summary>
+    void SyncPlayerEntity(Player player);
+    /// <summary>The gameplay screen is showing (not the pause or the results).</summary>
+    bool gameplayScreenShowing { get; }
+    /// <summary>An alert with one button, which calls <paramref name="ok"/>.</summary>
+    void ShowRoomAlert(RoomAlert alert, Action ok);
+    /// <summary>A human left the room; the computer now plays their seat.</summary>
+    void ShowPlayerLeftToast(string playerName);
 }

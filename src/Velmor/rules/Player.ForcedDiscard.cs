@@ -20,7 +20,7 @@ public sealed partial class Player
             card.UpdateCard(CardDragSourceType.DiscardPile, pile, -1);
             MoveCardToDiscardPile(card, pile);
             bool myTurn = isMyTurn;
-            if (myTurn && _isAI) onValidAIDiscardPileDropEvent?.Invoke(card, pile, CardDragSourceType.Hand);
+            if (myTurn && playsAsComputer) onValidAIDiscardPileDropEvent?.Invoke(card, pile, CardDragSourceType.Hand);
             if (isOnlineGame && myTurn)
             {
                 if (_playerType == PlayerType.LocalPlayer) onOnlineGameForceDiscardEvent?.Invoke(card, pile, CardDragSourceType.Hand);
@@ -33,7 +33,7 @@ public sealed partial class Player
             }
         }
 
-        if (_isAI)
+        if (playsAsComputer)
         {
             StopTurnSteps();
             EndTurnWithDelay(0.1f, TokenOf(ref endTurnWithDelayCancelToken));

@@ -90,7 +90,7 @@ public sealed partial class Player
         if (takeFiveFromDeckPerturnCount > 3)
         {
             // A computer seat's pending plays must not outlive its turn.
-            if (_isAI) Release(ref turnCancelToken);
+            if (playsAsComputer) Release(ref turnCancelToken);
             EndTurnWithDelay(0.1f, TokenOf(ref endTurnWithDelayCancelToken));
             return;
         }

@@ -56,13 +56,13 @@ public sealed partial class Player
             if (_playerType == PlayerType.LocalPlayer || (_isAI && master)) outbox?.OnMyTurnBegin(_id);
         }
 
-        if (_isAI && myTurn)
+        if (playsAsComputer && myTurn)
         {
             aiBuildPileCheckIteratorCount = 0;
             float delay = MathF.Max(0.7f * (HANDSIZE - n), 0.5f);
             // Offline the turn is announced once the computer's first step has run.
             if (!online) { PlayAITurn(delay, cancelToken, beginsTurn: true); return; }
-            if (isMasterClient) PlayAITurn(delay, cancelToken);
+            if (_autoplayed ? isLocalPlayer : isMasterClient) PlayAITurn(delay, cancelToken);
         }
         else if (myTurn)
         {
@@ -103,7 +103,8 @@ public sealed partial class Player
     {
         _playerTurnStarted = true;
         onMyTurnBeginEvent?.Invoke();
-        if (isOnlineGame && isMyTurn && _playerType == PlayerType.LocalPlayer && links.useTurnTimer)
+        // The computer playing for the human needs no clock.
+        if (isOnlineGame && isMyTurn && _playerType == PlayerType.LocalPlayer && links.useTurnTimer && !_autoplayed)
         {
             CancelTurnTimer();
             HandleTurnTimers();

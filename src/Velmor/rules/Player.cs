@@ -74,6 +74,9 @@ public sealed partial class Player
     [JsonInclude] bool _didTimeout;
     [JsonInclude] bool _playerTurnStarted;
     bool _lastGamesGhost;
+    // Online: the computer plays this device's own seat for its human (autoplay); never sent, so the
+    // other devices go on treating the seat as the human's.
+    bool _autoplayed;
     [JsonIgnore] public CancellationTokenSource? turnCancelToken;
     [JsonIgnore] public CancellationTokenSource? turnTimerCancelToken;
     [JsonIgnore] public CancellationTokenSource? addCardsToHandWithDelayCancelToken;
@@ -188,6 +191,12 @@ public sealed partial class Player
 
     /// <summary>Seat 0 played by the computer for the local human (autoplay).</summary>
     internal void SetPlayedByComputer(bool isAI) => _isAI = isAI;
+
+    /// <summary>Online: this device's own seat is played by the computer for its human (autoplay).</summary>
+    internal void SetAutoplayed(bool autoplayed) => _autoplayed = autoplayed;
+
+    /// <summary>The computer makes this seat's plays on this device: a computer seat, or an autoplayed own seat online.</summary>
+    [JsonIgnore] public bool playsAsComputer => _isAI || _autoplayed;
 
     /// <summary>Stops every delayed step of the seat and silences its notifications.</summary>
     public void CancelAsyncTasks()

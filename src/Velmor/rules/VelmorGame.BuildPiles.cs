@@ -25,7 +25,7 @@ public sealed partial class VelmorGame
         pile.Add(card);
 
         var current = currentPlayer;
-        bool computer = current?.isAI ?? false;
+        bool computer = current?.playsAsComputer ?? false;
         links.scene?.PlayBuildDeckAnimation(card.isVelmorCard ? ANIMVELMOR : ANIMRIGHTCARD, buildCellID, computer ? 0.3f : 0f, false);
 
         CheckIfBuildPileCompletedCancelToken ??= new CancellationTokenSource();

@@ -48,9 +48,10 @@ public sealed partial class UIVelmorGame
     {
         get
         {
-            int actor = PhotonManager.instance?.localPlayerID ?? 0;
+            // The table knows its room's local actor (through its outbox), so the views ask it.
+            if (VelmorGameManager.instance?.game?.networkLocalPlayer is not { } local) return null;
             foreach (var seat in players)
-                if (seat?.player is { } p && p.id + 1 == actor) return seat;
+                if (seat?.player is { } p && p.id == local.id) return seat;
             return null;
         }
     }

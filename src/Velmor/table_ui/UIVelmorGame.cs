@@ -97,7 +97,10 @@ public sealed partial class UIVelmorGame : Component, ITableView
         VelmorGame.onBuildPileCompleteEvent += onBuildPileComplete;
         Deck.onTakeCardsFromDeck += onTakeCardsFromDeck;
         Game.onMessageRecievedEvent += onMessageRecieved;
+        PhotonManager.onMasterClientSwitchedEvent += _onMasterClientSwitched ??= OnMasterClientSwitched;
     }
+
+    PhotonManager.OnMCSwitched? _onMasterClientSwitched;
 
     void Unsubscribe()
     {
@@ -106,6 +109,7 @@ public sealed partial class UIVelmorGame : Component, ITableView
         VelmorGame.onBuildPileCompleteEvent -= onBuildPileComplete;
         Deck.onTakeCardsFromDeck -= onTakeCardsFromDeck;
         Game.onMessageRecievedEvent -= onMessageRecieved;
+        PhotonManager.onMasterClientSwitchedEvent -= _onMasterClientSwitched;
     }
 
     /// <summary>The table is torn down: every listener goes, the seats' included.</summary>

@@ -70,6 +70,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
             return;
         }
         instance = this;
+        RegisterWithRealtimeClient();
     }
 
     protected override void Start() => Init();
@@ -112,6 +113,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
             DestroyGameInstance();
             instance = null;
         }
+        UnregisterFromRealtimeClient();
     }
 
     protected override void OnApplicationPause(bool paused) => hud?.OnAppPause(paused);
@@ -263,12 +265,15 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
     static readonly ITableSounds s_sounds = new TableSoundCues();
     static readonly ITableOutbox s_outbox = new RealtimeOutbox();
 
+    /// <summary>How this scene's online tables reach their room: the realtime client, or a stand-in room (tests, the simulation).</summary>
+    public ITableOutbox roomOutbox = s_outbox;
+
     /// <summary>What a table of this scene reaches: this scene, the app's sound, the realtime client, the player's coins and save.</summary>
     TableLinks LinksFor(VelmorGame table) => new()
     {
         scene = this,
         sounds = s_sounds,
-        outbox = s_outbox,
+        outbox = roomOutbox,
         wallet = new UndoCoins(this),
         saves = this,
         tutorial = this,
@@ -332,7 +337,7 @@ public sealed partial class VelmorGameManager : Component, ITableScene, ISavedGa
     {
         if (game != null)
         {
-            game.OnPhotonPlayerLeftTheRoom(player.ActorNumber);
+            game.OnPhotonPlayerLeftTheRoom(player.ActorNumber, ProfileOf(player));
         }
         else if ((PhotonManager.instance?.totalActivePlayers ?? 0) <= 1 && Game.uiScreen == UIScreens.GameplayScreen)
         {

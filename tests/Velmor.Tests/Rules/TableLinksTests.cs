@@ -22,6 +22,18 @@ public sealed class TableLinksTests : RulesFixture
         public void SendBuildPilesToOtherPlayers(VelmorGame table, int seat) => sent.Add($"build piles {seat}");
         // Asked before every pass of the turn, online or not; it sends nothing.
         public void CancelHandleTurnEndedCallWhenMCSwitched() { }
+        public RoomGameState punGameState => RoomGameState.GameStarted;
+        public bool inRoom => true;
+        public IReadOnlyList<RoomActor> players => [new RoomActor(1, false)];
+        public int totalActivePlayers => 1;
+        public IReadOnlyList<JoinedProfile> playerProfiles => [];
+        public PlayerProfileCC?[]? lastGamePlayerProfiles => null;
+        public void CachePlayerProfiles(PlayerProfileCC?[] profiles) { }
+        public void SendTheGameInstanceToOtherPlayers(VelmorGame table) => sent.Add("table");
+        public void SetTurn(int playerIndex) => sent.Add($"set turn {playerIndex}");
+        public void SendStartPrivateGameMessage() { }
+        public void CheckIfAnyRandomPlayerFound() { }
+        public void ContinueToMainMenu() { }
     }
 
     sealed class RecordingSounds : ITableSounds
