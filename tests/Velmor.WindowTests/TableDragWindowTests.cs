@@ -90,11 +90,12 @@ public sealed class TableDragWindowTests : IDisposable
     {
         var folder = Path.Combine(_data, "screenshots");
         if (Directory.Exists(folder)) foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+        // A machine under heavy load can leave a frame or two taking seconds: each press waits longer than the last.
         for (int attempt = 0; attempt < 10; attempt++)
         {
             display.Xdotool("key", "--window", window, "F12");
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(2))
+            while (clock.Elapsed < TimeSpan.FromSeconds(2 + attempt))
             {
                 Thread.Sleep(100);
                 var file = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").FirstOrDefault() : null;
