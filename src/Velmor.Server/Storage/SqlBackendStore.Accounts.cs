@@ -13,7 +13,9 @@ public abstract partial class SqlBackendStore
     {
         await using var db = await OpenAsync(write: true);
         await db.BeginAsync();
-        var playerId = await db.Command("SELECT id FROM players WHERE custom_id = @custom").Set("@custom", customId).ScalarStringAsync();
+        // A returning device, the usual case, costs one statement here: its last login is stamped as it is found.
+        const string touch = "UPDATE players SET last_login_at = @now WHERE custom_id = @custom RETURNING id";
+        var playerId = await db.Command(touch).Set("@now", now).Set("@custom", customId).ScalarStringAsync();
         var created = false;
         if (playerId is null)
         {
@@ -21,11 +23,11 @@ public abstract partial class SqlBackendStore
                 return null;
             // A concurrent first login of the same device wins the insert; this one then finds its row.
             playerId = await db.Command("""
-                INSERT INTO players (id, custom_id, created_at) VALUES (@id, @custom, @now)
+                INSERT INTO players (id, custom_id, created_at, last_login_at) VALUES (@id, @custom, @now, @now)
                 ON CONFLICT (custom_id) DO NOTHING RETURNING id
                 """).Set("@id", newPlayerId).Set("@custom", customId).Set("@now", now).ScalarStringAsync();
             if (playerId is null)
-                playerId = await db.Command("SELECT id FROM players WHERE custom_id = @custom").Set("@custom", customId).ScalarStringAsync()
+                playerId = await db.Command(touch).Set("@now", now).Set("@custom", customId).ScalarStringAsync()
                     ?? throw new InvalidOperationException("account vanished during login");
             else
             {
@@ -33,7 +35,6 @@ public abstract partial class SqlBackendStore
                 await GrantNewAccountAsync(db, playerId, grant, now);
             }
         }
-        await db.Command("UPDATE players SET last_login_at = @now WHERE id = @id").Set("@now", now).Set("@id", playerId).ExecuteNonQueryAsync();
         await db.Command("INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES (@hash, @id, @now, @expires)")
             .Set("@hash", ticketHash).Set("@id", playerId).Set("@now", now).Set("@expires", expiresAt).ExecuteNonQueryAsync();
         await db.CommitAsync();
