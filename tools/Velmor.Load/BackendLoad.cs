@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -17,6 +18,7 @@ public sealed class BackendLoad(LoadOptions options, Uri server)
     private sealed class Worker
     {
         public readonly List<double> Latencies = new(1 << 16);
+        public readonly List<double> Behind = new(1 << 16);
         public readonly long[] Counts = new long[3];
         public long Errors;
         public long Sent;
@@ -43,19 +45,21 @@ public sealed class BackendLoad(LoadOptions options, Uri server)
         var measureFrom = start + (long)(options.Warmup * Stopwatch.Frequency);
         var end = measureFrom + (long)(options.Seconds * Stopwatch.Frequency);
         var workers = Enumerable.Range(0, options.Clients).Select(_ => new Worker()).ToArray();
-        var perClientInterval = options.Rate > 0 ? Stopwatch.Frequency * options.Clients / options.Rate : 0;
+        var perClientInterval = options.Rate > 0 ? (long)(Stopwatch.Frequency * options.Clients / options.Rate) : 0;
         var maxPerWorker = Math.Max(1, options.MaxRequests / options.Clients);
         await Task.WhenAll(workers.Select((worker, index) => Task.Run(async () =>
         {
             var random = new Random(index * 7919 + 17);
-            double next = start + random.NextDouble() * perClientInterval;
+            var next = start + (long)(random.NextDouble() * perClientInterval);
             while (worker.Sent < maxPerWorker)
             {
+                // Paced, a request's time counts from when it was due: a send held up (by this client, or by
+                // the previous answer coming late) is latency the server caused or the client could not hide.
+                var due = Stopwatch.GetTimestamp();
                 if (perClientInterval > 0)
                 {
-                    var wait = (next - Stopwatch.GetTimestamp()) / Stopwatch.Frequency;
-                    if (wait > 0.0005)
-                        await Task.Delay(TimeSpan.FromSeconds(wait));
+                    await WaitUntilAsync(next);
+                    due = next;
                     next += perClientInterval;
                 }
                 var sent = Stopwatch.GetTimestamp();
@@ -66,9 +70,11 @@ public sealed class BackendLoad(LoadOptions options, Uri server)
                 var ok = await SendAsync(http, kind, devices, tickets, account, random);
                 var done = Stopwatch.GetTimestamp();
                 worker.Sent++;
-                if (sent < measureFrom)
+                if (due < measureFrom)
                     continue;
-                worker.Latencies.Add((done - sent) * 1000.0 / Stopwatch.Frequency);
+                worker.Latencies.Add(Milliseconds(done - Math.Min(due, sent)));
+                if (perClientInterval > 0)
+                    worker.Behind.Add(Milliseconds(Math.Max(0, sent - due)));
                 worker.Counts[(int)kind]++;
                 if (!ok)
                     worker.Errors++;
@@ -77,9 +83,33 @@ public sealed class BackendLoad(LoadOptions options, Uri server)
         var measuredSeconds = Math.Max(1e-9, (Math.Min(Stopwatch.GetTimestamp(), end) - measureFrom) / (double)Stopwatch.Frequency);
 
         var latencies = workers.SelectMany(w => w.Latencies).Order().ToArray();
-        double Percentile(double p) => latencies.Length == 0 ? 0 : latencies[Math.Min(latencies.Length - 1, (int)(p * latencies.Length))];
-        return new Result(latencies.Length, measuredSeconds, Percentile(0.50), Percentile(0.99), workers.Sum(w => w.Errors),
+        if (perClientInterval > 0)
+        {
+            // How late sends left against their schedule: the client's own delay, or a client still waiting for its previous answer.
+            var behind = workers.SelectMany(w => w.Behind).Order().ToArray();
+            log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"pacing: sends behind schedule p50 {Percentile(behind, 0.50):0.00} p99 {Percentile(behind, 0.99):0.00} ms (latency counts from the scheduled time)"));
+        }
+        return new Result(latencies.Length, measuredSeconds, Percentile(latencies, 0.50), Percentile(latencies, 0.99), workers.Sum(w => w.Errors),
             workers.Sum(w => w.Counts[0]), workers.Sum(w => w.Counts[1]), workers.Sum(w => w.Counts[2]));
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// Sleeps to about a millisecond before <paramref name="due"/> (timers are only that fine and often late),
+    /// then spins out the rest, so a send leaves on time without holding a core between requests.
+    /// </summary>
+    private static async ValueTask WaitUntilAsync(long due)
+    {
+        var coarse = Milliseconds(due - Stopwatch.GetTimestamp()) - 1.5;
+        if (coarse >= 1)
+            await Task.Delay(TimeSpan.FromMilliseconds(Math.Floor(coarse)));
+        var spin = new SpinWait();
+        while (Stopwatch.GetTimestamp() < due)
+            spin.SpinOnce(sleep1Threshold: -1);
     }
 
     private Kind Choose(Random random) => options.Mix switch

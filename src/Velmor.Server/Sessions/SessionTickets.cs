@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Security.Cryptography;
-using System.Text;
 using Velmor.Backend.Contracts;
 using Velmor.Server.Api;
 using Velmor.Server.Storage;
@@ -9,21 +6,16 @@ namespace Velmor.Server.Sessions;
 
 /// <summary>
 /// Issues and checks session tickets. Storage keeps only a SHA-256 of each ticket, so a copy of the database
-/// opens no session; checked tickets are remembered in memory until they expire.
+/// opens no session; checked tickets are remembered in memory (<see cref="SessionCache"/>) until they expire.
 /// </summary>
 public sealed class SessionTickets(IBackendStore store, TimeProvider clock)
 {
-    private const int MaxRemembered = 200_000;
-    private readonly ConcurrentDictionary<string, SessionRow> _known = new(StringComparer.Ordinal);
+    private readonly SessionCache _known = new();
 
-    public static string Hash(string ticket) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ticket)));
+    public static string Hash(string ticket) => TicketDigest.Of(ticket).ToHex();
 
-    public void Remember(string ticketHash, string playerId, long expiresAt)
-    {
-        if (_known.Count >= MaxRemembered)
-            _known.Clear();
-        _known[ticketHash] = new SessionRow(playerId, expiresAt);
-    }
+    public void Remember(string ticketHash, string playerId, long expiresAt) =>
+        _known.Set(TicketDigest.FromHex(ticketHash), playerId, expiresAt);
 
     /// <summary>The player a ticket acts for; refuses a missing, unknown or expired ticket.</summary>
     public async ValueTask<string> PlayerOfAsync(string? ticket)
@@ -32,18 +24,19 @@ public sealed class SessionTickets(IBackendStore store, TimeProvider clock)
             throw new ApiException(BackendErrorCodes.NotAuthenticated, $"the {BackendHeaders.SessionTicket} header is required");
         if (ticket.Length > 128)
             throw new ApiException(BackendErrorCodes.SessionTicketInvalid, "unknown session ticket");
-        var hash = Hash(ticket);
-        if (!_known.TryGetValue(hash, out var session))
+        var digest = TicketDigest.Of(ticket);
+        if (!_known.TryGet(digest, out var playerId, out var expiresAt))
         {
-            session = await store.FindSessionAsync(hash).ConfigureAwait(false)
+            var session = await store.FindSessionAsync(digest.ToHex()).ConfigureAwait(false)
                 ?? throw new ApiException(BackendErrorCodes.SessionTicketInvalid, "unknown session ticket");
-            Remember(hash, session.PlayerId, session.ExpiresAt);
+            (playerId, expiresAt) = (session.PlayerId, session.ExpiresAt);
+            _known.Set(digest, playerId, expiresAt);
         }
-        if (clock.GetUtcNow().ToUnixTimeMilliseconds() >= session.ExpiresAt)
+        if (clock.GetUtcNow().ToUnixTimeMilliseconds() >= expiresAt)
         {
-            _known.TryRemove(hash, out _);
+            _known.Remove(digest);
             throw new ApiException(BackendErrorCodes.SessionTicketExpired, "the session has expired; log in again");
         }
-        return session.PlayerId;
+        return playerId;
     }
 }

@@ -19,6 +19,9 @@ public interface IBackendStore : IAsyncDisposable
 
     Task<SessionRow?> FindSessionAsync(string ticketHash);
 
+    /// <summary>Deletes every session expired at <paramref name="now"/>; returns how many went. Logins run it now and then by themselves.</summary>
+    Task<int> SweepExpiredSessionsAsync(long now);
+
     Task<PlayerRow?> GetPlayerAsync(string playerId);
 
     /// <summary>The account, all its player data, balances and the statistics of the given periods; null for an unknown player.</summary>

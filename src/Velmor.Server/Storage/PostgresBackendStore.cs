@@ -19,7 +19,11 @@ public sealed class PostgresBackendStore : SqlBackendStore
     protected override async ValueTask<DbLease> OpenAsync(bool write) =>
         new Lease(await _dataSource.OpenConnectionAsync().ConfigureAwait(false));
 
-    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await SweepInProgress.ConfigureAwait(false);
+        await _dataSource.DisposeAsync().ConfigureAwait(false);
+    }
 
     private sealed class Lease(NpgsqlConnection connection) : DbLease
     {

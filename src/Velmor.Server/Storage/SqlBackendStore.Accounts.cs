@@ -3,14 +3,19 @@ namespace Velmor.Server.Storage;
 public abstract partial class SqlBackendStore
 {
     private const int SweepEveryLogins = 1000;
+    private const int SweepBatch = 250;
     private long _loginsSinceSweep;
+    private readonly Lock _sweepGate = new();
+    private Task _sweep = Task.CompletedTask;
 
     public async Task<LoginOutcome?> LoginWithCustomIdAsync(string customId, bool create, string newPlayerId,
         NewAccountGrant grant, string ticketHash, long now, long expiresAt)
     {
         await using var db = await OpenAsync(write: true);
         await db.BeginAsync();
-        var playerId = await db.Command("SELECT id FROM players WHERE custom_id = @custom").Set("@custom", customId).ScalarStringAsync();
+        // A returning device, the usual case, costs one statement here: its last login is stamped as it is found.
+        const string touch = "UPDATE players SET last_login_at = @now WHERE custom_id = @custom RETURNING id";
+        var playerId = await db.Command(touch).Set("@now", now).Set("@custom", customId).ScalarStringAsync();
         var created = false;
         if (playerId is null)
         {
@@ -18,11 +23,11 @@ public abstract partial class SqlBackendStore
                 return null;
             // A concurrent first login of the same device wins the insert; this one then finds its row.
             playerId = await db.Command("""
-                INSERT INTO players (id, custom_id, created_at) VALUES (@id, @custom, @now)
+                INSERT INTO players (id, custom_id, created_at, last_login_at) VALUES (@id, @custom, @now, @now)
                 ON CONFLICT (custom_id) DO NOTHING RETURNING id
                 """).Set("@id", newPlayerId).Set("@custom", customId).Set("@now", now).ScalarStringAsync();
             if (playerId is null)
-                playerId = await db.Command("SELECT id FROM players WHERE custom_id = @custom").Set("@custom", customId).ScalarStringAsync()
+                playerId = await db.Command(touch).Set("@now", now).Set("@custom", customId).ScalarStringAsync()
                     ?? throw new InvalidOperationException("account vanished during login");
             else
             {
@@ -30,14 +35,61 @@ public abstract partial class SqlBackendStore
                 await GrantNewAccountAsync(db, playerId, grant, now);
             }
         }
-        await db.Command("UPDATE players SET last_login_at = @now WHERE id = @id").Set("@now", now).Set("@id", playerId).ExecuteNonQueryAsync();
-        // Expired sessions are swept now and then rather than at every login, which keeps a login to two row writes.
-        if (Interlocked.Increment(ref _loginsSinceSweep) % SweepEveryLogins == 1)
-            await db.Command("DELETE FROM sessions WHERE expires_at <= @now").Set("@now", now).ExecuteNonQueryAsync();
         await db.Command("INSERT INTO sessions (ticket_hash, player_id, created_at, expires_at) VALUES (@hash, @id, @now, @expires)")
             .Set("@hash", ticketHash).Set("@id", playerId).Set("@now", now).Set("@expires", expiresAt).ExecuteNonQueryAsync();
         await db.CommitAsync();
+        // Expired sessions are swept now and then, beside the logins rather than inside one, so that no login
+        // waits for a delete of unknown size.
+        if (Interlocked.Increment(ref _loginsSinceSweep) % SweepEveryLogins == 1)
+            StartSweep(now);
         return new LoginOutcome(playerId, created);
+    }
+
+    private void StartSweep(long now)
+    {
+        lock (_sweepGate)
+        {
+            if (_sweep.IsCompleted)
+                _sweep = Task.Run(async () =>
+                {
+                    try
+                    {
+                        await SweepExpiredSessionsAsync(now).ConfigureAwait(false);
+                    }
+                    catch (Exception fault) when (fault is System.Data.Common.DbException or ObjectDisposedException or TimeoutException)
+                    {
+                        // The expired rows stay until the next sweep; a lookup refuses them all the same.
+                    }
+                });
+        }
+    }
+
+    /// <summary>The sweep started by the logins, for a store that is closing.</summary>
+    protected Task SweepInProgress
+    {
+        get
+        {
+            lock (_sweepGate)
+                return _sweep;
+        }
+    }
+
+    /// <summary>Deletes the sessions expired at <paramref name="now"/> in small batches, each its own short write, so logins go on between them.</summary>
+    public async Task<int> SweepExpiredSessionsAsync(long now)
+    {
+        var removed = 0;
+        while (true)
+        {
+            int batch;
+            await using (var db = await OpenAsync(write: true))
+                batch = await db.Command("""
+                    DELETE FROM sessions WHERE ticket_hash IN
+                        (SELECT ticket_hash FROM sessions WHERE expires_at <= @now ORDER BY expires_at LIMIT @batch)
+                    """).Set("@now", now).Set("@batch", (long)SweepBatch).ExecuteNonQueryAsync();
+            removed += batch;
+            if (batch < SweepBatch)
+                return removed;
+        }
     }
 
     private static async Task GrantNewAccountAsync(DbLease db, string playerId, NewAccountGrant grant, long now)

@@ -7,19 +7,21 @@ namespace Velmor.Server.Storage;
 /// <summary>
 /// SQLite in one file (WAL journal, so readers never wait for the writer). Connections are kept open in a small
 /// pool of our own, each with its prepared statements; writes take turns on one in-process lock instead of
-/// spinning on SQLite's busy handler.
+/// spinning on SQLite's busy handler. Commits never checkpoint: <see cref="WalCheckpointer"/> does that on its own thread.
 /// </summary>
 public sealed class SqliteBackendStore : SqlBackendStore
 {
     private readonly string _connectionString;
     private readonly ConcurrentBag<PooledConnection> _idle = [];
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly WalCheckpointer _checkpointer;
     private int _disposed;
 
     private readonly int _busyTimeoutMs;
 
     /// <param name="busyTimeout">How long a statement waits for another process's write (an operator command) before the request is answered "unavailable".</param>
-    public SqliteBackendStore(string databaseFile, TimeSpan? busyTimeout = null) : base(SqlDialect.Sqlite)
+    /// <param name="checkpointInterval">How often the log is checkpointed (<see cref="WalCheckpointer.DefaultInterval"/>); infinite leaves it to <see cref="WalCheckpointer.CheckpointNow"/> and the close.</param>
+    public SqliteBackendStore(string databaseFile, TimeSpan? busyTimeout = null, TimeSpan? checkpointInterval = null) : base(SqlDialect.Sqlite)
     {
         DatabaseFile = Path.GetFullPath(databaseFile);
         _busyTimeoutMs = (int)Math.Clamp((busyTimeout ?? TimeSpan.FromSeconds(30)).TotalMilliseconds, 0, int.MaxValue);
@@ -30,9 +32,12 @@ public sealed class SqliteBackendStore : SqlBackendStore
             Pooling = false,
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(_busyTimeoutMs / 1000.0)),
         }.ToString();
+        _checkpointer = new WalCheckpointer(OpenConnection, checkpointInterval);
     }
 
     public string DatabaseFile { get; }
+
+    internal WalCheckpointer Checkpointer => _checkpointer;
 
     protected override async ValueTask<DbLease> OpenAsync(bool write)
     {
@@ -41,7 +46,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
             await _writer.WaitAsync().ConfigureAwait(false);
         try
         {
-            var connection = _idle.TryTake(out var pooled) ? pooled : Open();
+            var connection = _idle.TryTake(out var pooled) ? pooled : new PooledConnection(OpenConnection());
             return new Lease(this, connection, write);
         }
         catch
@@ -52,16 +57,17 @@ public sealed class SqliteBackendStore : SqlBackendStore
         }
     }
 
-    private PooledConnection Open()
+    private SqliteConnection OpenConnection()
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var pragmas = connection.CreateCommand();
-        // WAL with NORMAL sync: a commit is durable against a crash of the process, and needs no fsync per write.
-        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = " +
-            _busyTimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
+        // WAL with NORMAL sync: a commit is durable against a crash of the process, and needs no fsync per write;
+        // the log is synced before a checkpoint copies it into the database file.
+        pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; " +
+            "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = " + _busyTimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
         pragmas.ExecuteNonQuery();
-        return new PooledConnection(connection);
+        return connection;
     }
 
     private void Return(PooledConnection connection, bool write, bool reusable)
@@ -76,17 +82,23 @@ public sealed class SqliteBackendStore : SqlBackendStore
         finally
         {
             if (write)
+            {
                 _writer.Release();
+                _checkpointer.NoteCommit();
+            }
         }
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        if (Volatile.Read(ref _disposed) != 0)
+            return;
+        await SweepInProgress.ConfigureAwait(false);
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
-            return ValueTask.CompletedTask;
+            return;
+        _checkpointer.Dispose();
         while (_idle.TryTake(out var connection))
             connection.Dispose();
-        return ValueTask.CompletedTask;
     }
 
     private sealed class PooledConnection(SqliteConnection connection) : IDisposable
