@@ -28,8 +28,8 @@ public sealed partial class OnlineWindowTests : IDisposable
     public void TwoCopiesPlayAPrivateRoomToItsEndThroughTheServerOneOfThemHosts()
     {
         var address = $"http://127.0.0.1:{FreePort()}/";
-        using var host = GameWindow.Start(Player("host", "Ann"), "--host-server", address, "--autoplay");
-        using var guest = GameWindow.Start(Player("guest", "Bob"), "--server", address, "--autoplay");
+        using var host = GameWindow.Start(Player("host", "Ann"), "--host-server", address, "--autoplay", "--pace", "3");
+        using var guest = GameWindow.Start(Player("guest", "Bob"), "--server", address, "--autoplay", "--pace", "3");
         host.WaitFor($"started the game server on {address}");
         host.WaitFor("header Ann");
         guest.WaitFor("header Bob");
