@@ -21,7 +21,8 @@ public sealed partial class OnlineWindowTests : IDisposable
     const int twoPlayersX = 706, twoPlayersY = 290, fewestCardsX = 386, fewestCardsY = 383;
     const int panelX = 640, panelY = 186;
 
-    // A game of two with five stock cards each takes about a minute at the table; the start adds to it.
+    // A game of two with five stock cards each takes about a minute of the game's clock (a third of it in
+    // real time at --pace 3; the computer's own-seat plays take no turn timer); the start adds to it.
     static readonly TimeSpan s_gameWait = TimeSpan.FromSeconds(180);
 
     [WindowFact]
@@ -54,13 +55,14 @@ public sealed partial class OnlineWindowTests : IDisposable
         guest.WaitFor($"room {code} joined as actor 2");
 
         foreach (var w in new[] { host, guest }) w.WaitFor("scene GameScene loaded");
-        var shots = new List<PngImage>();
-        foreach (var (w, name) in new[] { (host, "online-host-results"), (guest, "online-guest-results") })
+        // The results stand for the restart countdown only (11 s of the game's clock): both are taken at once.
+        var shots = new[] { (host, "online-host-results"), (guest, "online-guest-results") }.Select(pair => Task.Run(() =>
         {
+            var (w, name) = pair;
             w.WaitFor("screen GameOverScreen", timeout: s_gameWait);
-            shots.Add(w.Until(() => w.Capture(name) is var s && GameWindow.Cream(s, panelX, panelY, 300, 8) > 0.9 ? s : null, $"the results panel of {name}"));
-        }
-        foreach (var shot in shots) Assert.True(Colours(shot) > 50, "a screenshot is nearly blank");
+            return w.Until(() => w.Capture(name) is var s && GameWindow.Cream(s, panelX, panelY, 300, 8) > 0.9 ? s : null, $"the results panel of {name}");
+        })).ToArray();
+        foreach (var shot in shots) Assert.True(Colours(shot.GetAwaiter().GetResult()) > 50, "a screenshot is nearly blank");
 
         var winners = new[] { host, guest }.Select(w => w.Until(() => WinnerLine().Match(w.game.stderr) is { Success: true } m ? m.Groups[1].Value : null, "the winner's line")).ToArray();
         Assert.Contains(winners[0], new[] { "Ann", "Bob" });
