@@ -36,6 +36,16 @@ public sealed class DesktopFlagTests : IDisposable
     [InlineData("--offline=yes")]
     [InlineData("--offline", "--server", "http://127.0.0.1:7350")]
     [InlineData("--bench", "5", "--server", "http://127.0.0.1:7350")]
+    [InlineData("--host-server")]
+    [InlineData("--host-server", "http://192.0.2.7:7411")]
+    [InlineData("--host-server", "http://localhost:7411")]
+    [InlineData("--host-server", "https://127.0.0.1:7411")]
+    [InlineData("--host-server", "http://127.0.0.1")]
+    [InlineData("--host-server", "http://127.0.0.1:0")]
+    [InlineData("--host-server", "http://127.0.0.1:7411/rooms")]
+    [InlineData("--host-server", "http://127.0.0.1:7411", "--server", "http://127.0.0.1:7411")]
+    [InlineData("--host-server", "http://127.0.0.1:7411", "--offline")]
+    [InlineData("--bench", "5", "--host-server", "http://127.0.0.1:7411")]
     public void MistakesAreRefusedWithOneLine(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -52,6 +62,10 @@ public sealed class DesktopFlagTests : IDisposable
         var plain = DesktopOptions.Parse([], out _)!;
         Assert.Equal((null, false), (plain.serverUrl, plain.offline));
         Assert.True(DesktopOptions.Parse(["--bench", "5"], out _)!.offline);
+        var hosting = DesktopOptions.Parse(["--host-server", "http://127.0.0.1:7411"], out _)!;
+        Assert.Equal(("http://127.0.0.1:7411", null, false), (hosting.hostServerUrl, hosting.serverUrl, hosting.offline));
+        Assert.Equal("http://[::1]:7411/", DesktopOptions.Parse(["--host-server=http://[::1]:7411/"], out _)!.hostServerUrl);
+        Assert.Null(plain.hostServerUrl);
     }
 
     [Fact]
@@ -86,6 +100,17 @@ public sealed class DesktopFlagTests : IDisposable
         Assert.Equal(2, r.exitCode);
         Assert.Contains("--quit-after", r.stderr);
         Assert.Contains("Usage:", r.stderr);
+    }
+
+    [WindowFact]
+    public void AHostedServerAddressOffThisMachineIsRefusedBeforeAnythingStarts()
+    {
+        var r = DesktopProcess.Run(["--host-server", "http://192.0.2.7:7411", "--quit-after", "30"], _display.Value.name, TimeSpan.FromSeconds(60));
+        Assert.False(r.timedOut);
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains("--host-server needs a loopback address", r.stderr);
+        Assert.Contains("Usage:", r.stderr);
+        Assert.DoesNotContain("started the game server", r.stderr);
     }
 
     public void Dispose()

@@ -47,7 +47,7 @@ public sealed class DesktopProcess : IDisposable
         foreach (var a in list) psi.ArgumentList.Add(a);
         // A test's game never finds the default server of a copy someone else runs: it names its own or
         // plays offline.
-        if (!list.Contains("--server") && !list.Contains("--offline") && !list.Contains("--help")) psi.ArgumentList.Add("--offline");
+        if (!list.Contains("--server") && !list.Contains("--host-server") && !list.Contains("--offline") && !list.Contains("--help")) psi.ArgumentList.Add("--offline");
         psi.Environment.Remove("VELMOR_SERVER_URL");
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");

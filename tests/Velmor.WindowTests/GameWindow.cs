@@ -30,9 +30,19 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Start(string dataDir, params string[] args)
     {
         var display = XvfbDisplay.Start(1280, 720);
-        var w = new GameWindow(display, dataDir, Launch(display, dataDir, args));
-        w.FindWindow();
-        return w;
+        GameWindow? w = null;
+        try
+        {
+            w = new GameWindow(display, dataDir, Launch(display, dataDir, args));
+            w.FindWindow();
+            return w;
+        }
+        catch
+        {
+            // Nobody else holds them yet: a window that never came must not leave its game and display running.
+            if (w != null) w.Dispose(); else display.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A new run of the game on the same display and data folder, after the last one ended.</summary>

@@ -13,6 +13,7 @@ namespace Velmor.Desktop;
 /// first frame never waits; the answer reaches the game on its main thread through <see cref="BackendEndpoint"/>.
 /// A copy that uses another copy's server watches it, and when that copy quits, starts the server itself on
 /// the same address and data folder and logs in again quietly (<see cref="ServerTakeover"/>).
+/// With --host-server the copy starts the server on the address named there and uses only that one.
 /// With --offline, or when no server can be had, the game plays on the device alone.
 /// </summary>
 public sealed class DesktopBackend : IDisposable
@@ -59,7 +60,11 @@ public sealed class DesktopBackend : IDisposable
             string? othersFolder = null;
             try
             {
-                if (configured != null)
+                if (options.hostServerUrl is { } hostAt)
+                {
+                    (hosted.host, address, problem) = await StartEmbedded(ownServerFolder, new Uri(hostAt));
+                }
+                else if (configured != null)
                 {
                     if (!Uri.TryCreate(configured, UriKind.Absolute, out var given) || given.Scheme is not ("http" or "https"))
                         problem = $"'{configured}' is not an http or https address";
@@ -70,7 +75,7 @@ public sealed class DesktopBackend : IDisposable
                 else if (await Answers(defaultAddress)) { address = defaultAddress; othersFolder = EmbeddedServerNote.Read(defaultAddress); }
                 else
                 {
-                    (hosted.host, address, problem) = await StartEmbedded(ownServerFolder);
+                    (hosted.host, address, problem) = await StartEmbedded(ownServerFolder, defaultAddress);
                     if (hosted.host == null && address != null) othersFolder = EmbeddedServerNote.Read(defaultAddress);
                 }
             }
@@ -81,7 +86,7 @@ public sealed class DesktopBackend : IDisposable
                 else BackendEndpoint.Unreachable(problem ?? "no server");
             }, null);
 
-            if (configured != null || address == null || hosted.host != null) return;
+            if (options.hostServerUrl != null || configured != null || address == null || hosted.host != null) return;
             var folder = othersFolder ?? ownServerFolder;
             if (othersFolder == null) Log.Warning($"the data folder of the server on {defaultAddress} is not known; taking it over would serve {folder}");
             await new ServerTakeover
@@ -89,7 +94,7 @@ public sealed class DesktopBackend : IDisposable
                 answers = _ => Answers(defaultAddress),
                 startHere = async token =>
                 {
-                    (hosted.host, _, _) = await StartEmbedded(folder, quiet: true);
+                    (hosted.host, _, _) = await StartEmbedded(folder, defaultAddress, quiet: true);
                     return hosted.host != null;
                 },
                 onTakenOver = () => PlayFabManager.instance?.LogInAgainQuietly(),
@@ -99,25 +104,28 @@ public sealed class DesktopBackend : IDisposable
         return new DesktopBackend(work, stop, hosted);
     }
 
-    static async Task<(VelmorServerHost?, Uri?, string?)> StartEmbedded(string folder, bool quiet = false)
+    static async Task<(VelmorServerHost?, Uri?, string?)> StartEmbedded(string folder, Uri at, bool quiet = false)
     {
+        bool isDefault = at == defaultAddress;
         try
         {
             Directory.CreateDirectory(folder);
             var host = await VelmorServerHost.StartAsync(new VelmorServerOptions
             {
-                Urls = VelmorServerOptions.DefaultUrls,
+                Urls = isDefault ? VelmorServerOptions.DefaultUrls : at.GetLeftPart(UriPartial.Authority),
                 DataDir = folder,
                 ConsoleLogging = false,
                 // The rooms' silo warms up beside the menu, so the first online game does not wait for it.
                 Settings = { LogRequests = false, Realtime = { Start = RealtimeStart.Background } },
             });
             Log.Info($"started the game server on {host.Address} (data in {folder})");
-            EmbeddedServerNote.Write(host.Address, folder);
+            // Only the default address is looked for by other copies; a named one is passed to them.
+            if (isDefault) EmbeddedServerNote.Write(host.Address, folder);
             return (host, host.Address, null);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (!isDefault) return (null, null, $"the game server could not be started on {at} ({e.Message})");
             // Another copy may have started one meanwhile: use it.
             if (await Answers(defaultAddress)) return (null, defaultAddress, null);
             if (!quiet) return (null, null, $"no server answers on {defaultAddress} and none could be started there ({e.Message})");

@@ -31,6 +31,9 @@ public sealed class DesktopOptions
         "  --pace N                 run the game's clock N times as fast as real time (a number above 0; 1 by default)\n" +
         "  --server URL             use the game server at URL (also VELMOR_SERVER_URL); by default the game\n" +
         "                           uses the one on http://127.0.0.1:7350, starting it itself when none answers\n" +
+        "  --host-server URL        start the game server inside this copy on URL (http, a loopback address and\n" +
+        "                           a port, e.g. http://127.0.0.1:7411), data in the data folder's server/, and\n" +
+        "                           use it; other copies join with --server URL\n" +
         "  --offline                play without a game server: progress stays on this device\n" +
         "  --help                   show this help and exit\n" +
         "\n" +
@@ -54,6 +57,8 @@ public sealed class DesktopOptions
     public float pace { get; private set; } = 1;
     /// <summary>The game server's address given on the command line; none for the environment or the default.</summary>
     public string? serverUrl { get; private set; }
+    /// <summary>The address this copy starts its own game server on; none to find or start the default one.</summary>
+    public string? hostServerUrl { get; private set; }
     /// <summary>No game server at all in this run.</summary>
     public bool offline { get; private set; }
 
@@ -92,7 +97,7 @@ public sealed class DesktopOptions
                 if (name == "--autoplay") o.autoplay = true; else if (name == "--testing") o.testing = true; else o.offline = true;
                 continue;
             }
-            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench" or "--pace" or "--server"))
+            if (name is not ("--screenshot" or "--screenshot-at" or "--quit-after" or "--scene" or "--data-dir" or "--stock" or "--bench" or "--pace" or "--server" or "--host-server"))
             {
                 error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
                 return null;
@@ -141,6 +146,10 @@ public sealed class DesktopOptions
                     { error = $"--server needs an http or https address (got '{value}')"; return null; }
                     o.serverUrl = value;
                     break;
+                case "--host-server":
+                    if (HostAddressProblem(value) is { } problem) { error = $"--host-server {problem} (got '{value}')"; return null; }
+                    o.hostServerUrl = value;
+                    break;
                 case "--data-dir":
                     if (value.Trim().Length == 0) { error = "--data-dir needs a folder"; return null; }
                     o.dataDir = value;
@@ -149,8 +158,10 @@ public sealed class DesktopOptions
         }
         if (screenshotAtGiven && o.screenshotPath == null) { error = "--screenshot-at needs --screenshot PATH as well"; return null; }
         if (o.offline && o.serverUrl != null) { error = "--offline and --server exclude each other"; return null; }
+        if (o.hostServerUrl != null && (o.offline || o.serverUrl != null)) { error = "--host-server excludes --offline and --server"; return null; }
         if (o.benchSeconds != null)
         {
+            if (o.hostServerUrl != null) { error = "--bench plays without a game server; leave out --host-server"; return null; }
             // Computer-only games credit nothing: a benchmark never needs, or shares, a server.
             if (o.serverUrl != null) { error = "--bench plays without a game server; leave out --server"; return null; }
             o.offline = true;
@@ -160,6 +171,17 @@ public sealed class DesktopOptions
             if (!seen.Contains("--pace")) o.pace = benchPace;
         }
         return o;
+    }
+
+    // The hosted server listens on this machine only, on a port the caller picked: a fixed other port keeps
+    // it apart from the default server and from other copies.
+    static string? HostAddressProblem(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme != "http") return "needs an http address";
+        if (!uri.IsLoopback || uri.HostNameType is not (UriHostNameType.IPv4 or UriHostNameType.IPv6)) return "needs a loopback address such as 127.0.0.1";
+        if (uri.IsDefaultPort || uri.Port == 0) return "needs a port of its own";
+        if (uri.AbsolutePath != "/" || uri.Query.Length > 0) return "takes no path";
+        return null;
     }
 
     static bool TrySeconds(string text, bool allowZero, out double seconds) =>

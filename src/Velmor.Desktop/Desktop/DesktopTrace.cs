@@ -1,12 +1,14 @@
 using RekUiFramework;
 using Velmor.Engine;
+using Velmor.Online;
 
 namespace Velmor.Desktop;
 
 /// <summary>
 /// One short log line (stderr, "[velmor] …") whenever the game reaches a state a person would notice:
 /// a scene finished loading, a screen became current, a window opened or closed, a dialog or the loading
-/// screen came or went, a tutorial step was shown, a seat's turn began. Scripts and the window
+/// screen came or went, a tutorial step was shown, a seat's turn began, an online room was entered or left,
+/// a game ended (with its winner). Scripts and the window
 /// tests wait for these lines instead of sleeping fixed times. Everything but scene loads is read once
 /// per frame, after the frame ran.
 /// </summary>
@@ -66,7 +68,37 @@ public sealed class DesktopTrace : IDisposable
             Log.Info(step < 0 ? "tutorial off" : $"tutorial step {step}");
         }
         TraceTurn();
+        TraceRoom();
+        TraceWinner();
         TraceHeader();
+    }
+
+    string _room = "";
+
+    // The online room this device is in: its code is what a friend types to join.
+    void TraceRoom()
+    {
+        var photon = PhotonManager.instance;
+        string room = photon is { inRoom: true } ? photon.roomCode : "";
+        if (room == _room) return;
+        if (room.Length == 0) Log.Info($"room {_room} left");
+        // The first actor of a room is the device that made it.
+        else Log.Info($"room {room} {(photon!.localPlayerID == 1 ? "created" : "joined")} as actor {photon.localPlayerID}");
+        _room = room;
+    }
+
+    VelmorGame? _ended;
+
+    // Once per finished game, when its results are up: the seat that emptied its stock, or the fewest cards.
+    void TraceWinner()
+    {
+        if (Game.uiScreen != UIScreens.GameOverScreen || _screen != UIScreens.GameOverScreen) return;
+        if (VelmorGameManager.instance?.game is not { isGameOver: true } game || ReferenceEquals(game, _ended)) return;
+        _ended = game;
+        Player? winner = null;
+        foreach (var seat in game.players)
+            if (seat != null && (winner == null || seat.stockPileCardsCount < winner.stockPileCardsCount)) winner = seat;
+        Log.Info($"game over, winner {winner?.playerName} with {winner?.stockPileCardsCount} stock cards left");
     }
 
     string _header = "";

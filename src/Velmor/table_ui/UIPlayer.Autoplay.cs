@@ -7,7 +7,9 @@ namespace Velmor.TableUi;
 // and discard views follow the computer's plays, and the player cannot drag them.
 public sealed partial class UIPlayer
 {
-    bool isComputerPlayedLocalSeat => _player is { isLocalPlayer: true, isAI: true };
+    // Offline the own seat is then a computer seat; online it stays a human seat that this device's
+    // computer plays, so both kinds count.
+    bool isComputerPlayedLocalSeat => _player is { isLocalPlayer: true, playsAsComputer: true };
 
     void ShowOwnComputerBuildPilePlay(Card card, int dropCellID, CardDragSourceType source)
     {

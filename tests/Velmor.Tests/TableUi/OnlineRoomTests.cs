@@ -85,6 +85,12 @@ public sealed class OnlineRoomTests : OnlineRoomFixture
                 Assert.Equal(d.actor - 1, view.localUIPlayer!.player!.id);
                 foreach (var seat in d.table!.players)
                     Assert.Contains(view.players, v => ReferenceEquals(v?.player, seat));
+                // The computer's plays for this device's own seat move its own views: the stock count, the
+                // top stock card and the hand shown are the seat's.
+                var own = (UIPlayer)view.localUIPlayer!;
+                Assert.Equal(UIVelmorGame.CountText(own.player!.stockPileCardsCount), own.stockPileCountLabel!.text);
+                if (own.player.topStockPileCard is { } top) Assert.Equal(top.uniqueID, own.stockPileCard?.card?.uniqueID);
+                Assert.Equal(own.player.hand.Select(c => c.uniqueID).Order(), own.handCards.Select(v => v.card!.uniqueID).Order());
             }
         }
         finally
