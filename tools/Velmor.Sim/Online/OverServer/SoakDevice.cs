@@ -1,0 +1,83 @@
+using Velmor.Engine;
+using Velmor.Engine.Headless;
+using Velmor.Engine.Platform;
+
+namespace Velmor.Sim.Online.OverServer;
+
+/// <summary>
+/// One game client of the soak: an engine world of its own with the real realtime client connected to the
+/// server and a game manager as its game scene, whose own seat is played by the computer.
+/// </summary>
+public sealed class SoakDevice : IDisposable
+{
+    public readonly string name;
+    public readonly HeadlessHost host;
+    public readonly SoakPhotonManager photon;
+    public readonly SoakMenu menu = new();
+    public readonly SoakPrompts prompts = new();
+    public readonly VelmorGameManager manager;
+    /// <summary>Still playing: neither left nor stopped by the soak.</summary>
+    public bool playing = true;
+    DateTime _calendar;
+
+    public SoakDevice(string name, Uri server, PlayModes mode, int seed, int stock, string prefsPath, DateTime calendar, DeliveryLedger ledger)
+    {
+        this.name = name;
+        _calendar = calendar;
+        host = new HeadlessHost(world: new EngineWorld(name));
+        Enter();
+        DeviceFacts.current = new SoakDeviceFacts(name + "-" + seed);
+        PlayerPreference.Use(new PreferenceStore(prefsPath));
+        PlayerPreference.SetupGamePreferenceOnFirstLaunch();
+        PlayerPreference.playerName = name;
+        PlayerPreference.didShowTutorial = true;
+        RekUiFramework.GameSkinData.currentGameData.gameMode = GameMode.Online;
+        PlayerProfile.playerName = name;
+        Game.SetGameMode(mode);
+        Game.totalPlayers = 4;
+        Game.stockPileCardsCount = stock;
+        Game.isNewGame = true;
+        Game.SetUIState(UIScreens.MainMenuScreen);
+        // Private room codes are drawn from the calendar; each game starts at a moment of its own.
+        WallClock.utcNowSource = () => _calendar;
+        menu.beforeRetry = () => _calendar = _calendar.AddMilliseconds(100);
+        BackendEndpoint.Use(server);
+        ExtensionUtils.Seed(seed);
+        VelmorGameManager.autoPlayLocalPlayer = true;
+        VelmorGameManager.UseSaveStore(null);
+        PhotonManager.menu = menu;
+        PhotonManager.prompts = prompts;
+        photon = new Node("PhotonManager").AddComponent<SoakPhotonManager>();
+        photon.ledger = ledger;
+        manager = new Node("VelmorGameManager").AddComponent<VelmorGameManager>();
+        host.Step();
+    }
+
+    public void Enter() => host.world.BindToCurrentThread();
+
+    public VelmorGame? table { get { Enter(); return manager.game; } }
+    public bool inLobby { get { Enter(); return photon.inLobby; } }
+    public bool inRoom { get { Enter(); return photon.inRoom; } }
+    public int actor { get { Enter(); return photon.localPlayerID; } }
+    public bool started { get { Enter(); return photon.punGameState >= PUNGameStates.GameStarted && manager.game != null; } }
+
+    /// <summary>Seconds until anything in this world is due (none: nothing waits); 0 while something moves each frame.</summary>
+    public double? SecondsUntilNextDue()
+    {
+        Enter();
+        if (Tweens.activeCount > 0 || EventSystem.isDragging) return 0;
+        return Scheduler.SecondsUntilNextDue();
+    }
+
+    public void Frame(float seconds)
+    {
+        Enter();
+        host.loop.Frame(seconds);
+    }
+
+    public void Dispose()
+    {
+        Enter();
+        host.Dispose();
+    }
+}
