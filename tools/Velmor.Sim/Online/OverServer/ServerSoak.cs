@@ -29,7 +29,8 @@ public sealed class ServerSoakResult
 /// of its own, its own seat played by the computer) matched into a random room or meeting in a private
 /// room by its code. The clocks step together, one frame at a time while any game message is still on
 /// its way, and straight to the next due step once the room is settled (see <see cref="DeliveryLedger"/>).
-/// At every settled point after new messages were applied, the tables of all devices still playing are
+/// At every settled point after new messages were applied where every device is between two turns (the
+/// last turn's end applied, the next not begun, no card on its way), the tables of all devices still playing are
 /// compared: deck order, build piles, the temporary stack, every seat's stock, hand and discard piles, and
 /// whose turn it is.
 /// </summary>
@@ -58,7 +59,7 @@ public sealed class ServerSoak : IDisposable
         var ledger = new DeliveryLedger();
         var calendar = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(7 * g + 1);
         var devices = Enumerable.Range(1, 4)
-            .Select(i => new SoakDevice($"Player {i}", _server.address, mode, seed * 31 + i, stock, Path.Combine(_dataDir, $"g{g}-{i}.json"), calendar, ledger))
+            .Select(i => new SoakDevice($"Player {i}", _server.address, mode, seed * 31 + i, stock, Path.Combine(_dataDir, $"g{g}-{i}.json"), calendar.AddSeconds(i), ledger))
             .ToList();
         result.games++;
         try
@@ -87,7 +88,13 @@ public sealed class ServerSoak : IDisposable
         if (!Pump(devices, () => devices.All(d => d.inLobby))) { result.problems.Add($"game {g}: not all reached the lobby"); return false; }
         if (mode == PlayModes.OnlineRandom)
         {
-            foreach (var d in devices) { d.Enter(); d.photon.JoinRandomRoom(); }
+            // One after the other, as players come: the first opens the room, the others are matched into it.
+            foreach (var d in devices)
+            {
+                d.Enter();
+                d.photon.JoinRandomRoom();
+                if (!Pump(devices, () => d.inRoom)) { result.problems.Add($"game {g}: {d.name} found no random room"); return false; }
+            }
         }
         else
         {
@@ -99,11 +106,17 @@ public sealed class ServerSoak : IDisposable
             string code = master.photon.roomCode;
             foreach (var guest in devices.Skip(1)) { guest.Enter(); guest.photon.JoinRoom(code); }
         }
-        if (!Pump(devices, () => devices.All(d => d.started), 60)) { result.problems.Add($"game {g}: the game did not start on every device"); return false; }
+        if (!Pump(devices, () => devices.All(d => d.started), 60)) { result.problems.Add($"game {g}: the game did not start on every device: " + string.Join("; ", devices.Select(Describe))); return false; }
         var rooms = devices.Select(d => { d.Enter(); return d.photon.roomCode; }).Distinct().Count();
         bool four = devices.All(d => { d.Enter(); return d.photon.totalActivePlayers == 4; });
         if (rooms != 1 || !four) { result.problems.Add($"game {g}: the four were not matched into one room ({rooms} rooms)"); return false; }
         return true;
+    }
+
+    static string Describe(SoakDevice d)
+    {
+        d.Enter();
+        return $"{d.name} room {d.photon.roomCode} actor {d.photon.localPlayerID} of {d.photon.totalActivePlayers}, {d.photon.punGameState}, screen {Game.uiScreen}, table {(d.manager.game == null ? "none" : "dealt")}";
     }
 
     void PlayToTheEnd(int g, int seed, List<SoakDevice> devices, DeliveryLedger ledger, SoakMishap mishap)
@@ -130,7 +143,7 @@ public sealed class ServerSoak : IDisposable
             if (settled)
             {
                 sinceProgress.Restart();
-                if (ledger.applied != lastCompared) { lastCompared = ledger.applied; Compare(g, playing); }
+                if (ledger.applied != lastCompared && playing.All(d => d.betweenTurns)) { lastCompared = ledger.applied; Compare(g, playing); }
                 if (Over(playing, out bool stalledTable))
                 {
                     if (stalledTable) result.stalledTables++; else result.finished++;

@@ -69,6 +69,12 @@ public sealed class SoakDevice : IDisposable
         return Scheduler.SecondsUntilNextDue();
     }
 
+    /// <summary>A card is on its way across the table (its pile is changed only once it lands, and only then is the move sent).</summary>
+    public bool moving { get { Enter(); return Tweens.activeCount > 0 || EventSystem.isDragging; } }
+
+    /// <summary>The table's last turn has ended here and the next has not begun: nobody is moving a card on it.</summary>
+    public bool betweenTurns => !moving && table is { isDisposed: false } t && (t.isGameOver || t.currentPlayer is { playerTurnStarted: false });
+
     public void Frame(float seconds)
     {
         Enter();
