@@ -91,13 +91,16 @@ public sealed class ServerSoak : IDisposable
             // One after the other, as players come: the first opens the room, the others are matched into it.
             foreach (var d in devices)
             {
-                d.Enter();
-                d.photon.JoinRandomRoom();
+                d.OpenGameScene();
                 if (!Pump(devices, () => d.inRoom)) { result.problems.Add($"game {g}: {d.name} found no random room"); return false; }
             }
         }
         else
         {
+            // The game scenes open before anyone is in a room: the room's start procedure makes the table.
+            foreach (var d in devices) d.OpenGameScene();
+            int frames = 0;
+            Pump(devices, () => ++frames > 60);
             var master = devices[0];
             master.Enter();
             master.photon.CreatePrivateRoom(4);
@@ -116,7 +119,7 @@ public sealed class ServerSoak : IDisposable
     static string Describe(SoakDevice d)
     {
         d.Enter();
-        return $"{d.name} room {d.photon.roomCode} actor {d.photon.localPlayerID} of {d.photon.totalActivePlayers}, {d.photon.punGameState}, screen {Game.uiScreen}, table {(d.manager.game == null ? "none" : "dealt")}";
+        return $"{d.name} mode {Game.playMode} of {Game.totalPlayers}, room {d.photon.roomCode} actor {d.photon.localPlayerID} of {d.photon.totalActivePlayers}, {d.photon.punGameState}, screen {Game.uiScreen}, table {(d.table == null ? "none" : "dealt")}";
     }
 
     void PlayToTheEnd(int g, int seed, List<SoakDevice> devices, DeliveryLedger ledger, SoakMishap mishap)

@@ -15,7 +15,7 @@ public sealed class SoakDevice : IDisposable
     public readonly SoakPhotonManager photon;
     public readonly SoakMenu menu = new();
     public readonly SoakPrompts prompts = new();
-    public readonly VelmorGameManager manager;
+    VelmorGameManager? _manager;
     /// <summary>Still playing: neither left nor stopped by the soak.</summary>
     public bool playing = true;
     DateTime _calendar;
@@ -49,17 +49,29 @@ public sealed class SoakDevice : IDisposable
         PhotonManager.prompts = prompts;
         photon = new Node("PhotonManager").AddComponent<SoakPhotonManager>();
         photon.ledger = ledger;
-        manager = new Node("VelmorGameManager").AddComponent<VelmorGameManager>();
         host.Step();
+    }
+
+    /// <summary>The game scene's manager; none before <see cref="OpenGameScene"/>.</summary>
+    public VelmorGameManager manager => _manager ?? throw new InvalidOperationException(name + " has no game scene yet");
+
+    /// <summary>
+    /// Opens the game scene: its manager listens to the room from now on, and in a random room's mode it
+    /// joins a random room itself a moment later, as the app's game scene does.
+    /// </summary>
+    public void OpenGameScene()
+    {
+        Enter();
+        _manager = new Node("VelmorGameManager").AddComponent<VelmorGameManager>();
     }
 
     public void Enter() => host.world.BindToCurrentThread();
 
-    public VelmorGame? table { get { Enter(); return manager.game; } }
+    public VelmorGame? table { get { Enter(); return _manager?.game; } }
     public bool inLobby { get { Enter(); return photon.inLobby; } }
     public bool inRoom { get { Enter(); return photon.inRoom; } }
     public int actor { get { Enter(); return photon.localPlayerID; } }
-    public bool started { get { Enter(); return photon.punGameState >= PUNGameStates.GameStarted && manager.game != null; } }
+    public bool started { get { Enter(); return photon.punGameState >= PUNGameStates.GameStarted && _manager?.game != null; } }
 
     /// <summary>Seconds until anything in this world is due (none: nothing waits); 0 while something moves each frame.</summary>
     public double? SecondsUntilNextDue()
