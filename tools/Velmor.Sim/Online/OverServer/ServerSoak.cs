@@ -68,6 +68,7 @@ public sealed class ServerSoak : IDisposable
             PlayToTheEnd(g, seed, devices, ledger, mishap);
             result.messages += ledger.sent;
             result.deliveries += ledger.applied;
+            if (Environment.GetEnvironmentVariable("VELMOR_SOAK_PROGRESS") != null) Console.Error.WriteLine($"game {g} {mode} {mishap}: {result}");
             foreach (var d in devices)
             {
                 d.Enter();
