@@ -120,7 +120,7 @@ public sealed class ServerSoak : IDisposable
     static string Describe(SoakDevice d)
     {
         d.Enter();
-        return $"{d.name} mode {Game.playMode} of {Game.totalPlayers}, room {d.photon.roomCode} actor {d.photon.localPlayerID} of {d.photon.totalActivePlayers}, {d.photon.punGameState}, screen {Game.uiScreen}, table {(d.table == null ? "none" : "dealt")}";
+        return $"{d.name} mode {Game.playMode} of {Game.totalPlayers}, room {d.photon.roomCode} actor {d.photon.localPlayerID} of {d.photon.totalActivePlayers}, {d.photon.punGameState}, screen {Game.uiScreen}, table {(d.table is not { } t ? "none" : $"turn of seat {t.currentPlayerIndex} begun {t.currentPlayer?.playerTurnStarted} played {t.currentPlayer?.playedCurrentTurn} over {t.isGameOver}")}{(d.playing ? "" : ", left")}";
     }
 
     void PlayToTheEnd(int g, int seed, List<SoakDevice> devices, DeliveryLedger ledger, SoakMishap mishap)
@@ -159,7 +159,7 @@ public sealed class ServerSoak : IDisposable
             if (now > maxGameSeconds || wall.Elapsed.TotalSeconds > maxWallSeconds)
             {
                 result.unfinished++;
-                result.problems.Add($"game {g}: no end within {now:F0} s of game time ({wall.Elapsed.TotalSeconds:F0} s real)");
+                result.problems.Add($"game {g}: no end within {now:F0} s of game time ({wall.Elapsed.TotalSeconds:F0} s real): " + string.Join("; ", devices.Select(Describe)));
                 break;
             }
             if (sinceProgress.Elapsed.TotalSeconds > stallWallSeconds)
