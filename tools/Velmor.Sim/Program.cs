@@ -14,10 +14,16 @@ using Velmor.Sim;
 // sent messages are delivered: random rooms (10 stock cards) unless --room private, whose tables take --stock;
 // with --leavers one human other than the master's leaves each game at a random moment, with
 // --masters-leave any human, the master included.
+// With --over-server the online games are played over the real server, started in this process on a free
+// loopback port: four real clients, each in its own world, matched into a random room or meeting in a
+// private room by its code (--room random|private|both, taking turns), the tables compared at every point
+// where every device has applied every message sent so far; --mishaps none,leave,drop goes round the
+// listed cases from game to game (a player leaves mid game, or its connection drops and it rejoins).
 
 int games = 100, seed = 1, stock = 5, worlds = 1, onlineGames = -1;
 var onlineRoom = PlayModes.OnlineRandom;
-bool onlineLeavers = false, mastersLeave = false;
+bool onlineLeavers = false, mastersLeave = false, overServer = false, bothRooms = false;
+var mishaps = new List<Velmor.Sim.Online.OverServer.SoakMishap> { Velmor.Sim.Online.OverServer.SoakMishap.None };
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -30,9 +36,23 @@ for (int i = 0; i < args.Length; i++)
         case "--online-soak": onlineGames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--leavers": onlineLeavers = true; break;
         case "--masters-leave": onlineLeavers = mastersLeave = true; break;
-        case "--room": onlineRoom = Next() == "private" ? PlayModes.OnlinePrivate : PlayModes.OnlineRandom; break;
+        case "--room":
+            string room = Next();
+            bothRooms = room == "both";
+            onlineRoom = room == "private" ? PlayModes.OnlinePrivate : PlayModes.OnlineRandom;
+            break;
+        case "--over-server": overServer = true; break;
+        case "--mishaps":
+            mishaps = Next().Split(',').Select(m => m switch
+            {
+                "none" => Velmor.Sim.Online.OverServer.SoakMishap.None,
+                "leave" => Velmor.Sim.Online.OverServer.SoakMishap.Leaves,
+                "drop" => Velmor.Sim.Online.OverServer.SoakMishap.Drops,
+                _ => throw new ArgumentException($"unknown mishap {m}: none, leave or drop"),
+            }).ToList();
+            break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--room random|private] [--stock K] [--leavers | --masters-leave]");
+            Console.Error.WriteLine($"unknown option {args[i]}; usage: --games N --seed S [--stock K] [--worlds W] | --online-soak N --seed S [--room random|private] [--stock K] [--leavers | --masters-leave] | --online-soak N --over-server --seed S [--room random|private|both] [--stock K] [--mishaps none,leave,drop]");
             return 2;
     }
 }
@@ -43,6 +63,19 @@ if (games < 0 || worlds < 1 || stock < 1 || 4 * (stock + VelmorGame.HANDCARDSSIZ
 }
 
 Log.enabled = false;
+if (onlineGames >= 0 && overServer)
+{
+    var soakClock = Stopwatch.StartNew();
+    var modes = bothRooms ? new[] { PlayModes.OnlineRandom, PlayModes.OnlinePrivate } : new[] { onlineRoom };
+    var soak = Velmor.Sim.Online.OverServer.ServerSoak.Run(onlineGames, seed, modes, stock, mishaps);
+    soakClock.Stop();
+    foreach (var problem in soak.problems.Take(10)) Console.Error.WriteLine(problem);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "over the server: rooms {0}, private stock {1}, mishaps {2}, game time per game {3:F0} s, wall time {4:F1} s",
+        bothRooms ? "random and private" : onlineRoom == PlayModes.OnlinePrivate ? "private" : "random", stock, string.Join(',', mishaps),
+        onlineGames > 0 ? soak.gameSeconds / onlineGames : 0, soakClock.Elapsed.TotalSeconds));
+    Console.WriteLine(soak);
+    return soak.clean ? 0 : 1;
+}
 if (onlineGames >= 0)
 {
     var soakClock = Stopwatch.StartNew();

@@ -92,6 +92,9 @@ public sealed partial class VelmorGame
         if (isDisposed || isGameOver) return;
         DetachFromCurrentPlayer();
         _currentPlayerIndex = playerIndex;
+        // The table follows the new seat's build-pile plays from now on: its own device may play before its
+        // turn-begin message has come back from the room.
+        _buildPileSeat = currentPlayer;
         // The seat's own device draws and announces; the others only follow.
         currentPlayer?.SetTurn();
     }
