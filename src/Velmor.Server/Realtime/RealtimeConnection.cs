@@ -19,7 +19,6 @@ public sealed class RealtimeConnection
     private const int MaxEventsPerRaise = 256;
 
     private readonly WebSocket _socket;
-    private readonly BatchingStream _stream;
     private readonly RoomRelay _relay;
     private readonly RealtimeSettings _settings;
     private readonly ILogger _log;
@@ -36,18 +35,16 @@ public sealed class RealtimeConnection
     private readonly Lock _holdLock = new();
     private List<byte[]>? _held;
     private int _closing;
-    private Task _writer = Task.CompletedTask;
     private Task _closed = Task.CompletedTask;
 
-    internal RealtimeConnection(WebSocket socket, BatchingStream stream, string userId, RoomRelay relay, RealtimeSettings settings, ILogger log)
+    internal RealtimeConnection(WebSocket socket, SharedWriteStream stream, string userId, RoomRelay relay, RealtimeSettings settings, ILogger log)
     {
         _socket = socket;
-        _stream = stream;
         _relay = relay;
         _settings = settings;
         _log = log;
         UserId = userId;
-        _outbox = new ConnectionOutbox(settings.MaxQueuedBytesPerReceiver);
+        _outbox = new ConnectionOutbox(stream, settings.MaxQueuedBytesPerReceiver, _abort.Token);
         _rate = new EventRateLimit(settings.EventsPerSecond);
         Id = relay.Register(this);
         _session = new RoomSession(this, relay.Grains, relay, log);
@@ -60,7 +57,6 @@ public sealed class RealtimeConnection
 
     public async Task RunAsync()
     {
-        _writer = _outbox.RunAsync(_socket, _stream, _abort.Token);
         var pump = PumpAsync();
         try
         {
@@ -77,7 +73,7 @@ public sealed class RealtimeConnection
             _session.Dropped();
             _relay.Unregister(Id);
             _outbox.Complete(discard: true);
-            await Quietly(_writer);
+            await Quietly(_outbox.Drained);
             await _closed;
             _abort.Dispose();
         }
@@ -147,7 +143,7 @@ public sealed class RealtimeConnection
         try
         {
             _abort.CancelAfter(TimeSpan.FromSeconds(_settings.CloseTimeoutSeconds));
-            await Quietly(_writer);
+            await Quietly(_outbox.Drained);
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                 await _socket.CloseOutputAsync(status, reason, _abort.Token);
         }
