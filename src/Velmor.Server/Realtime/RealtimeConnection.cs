@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Text.Json;
-using System.Threading.Channels;
 using Velmor.Backend.Contracts.Realtime;
 
 namespace Velmor.Server.Realtime;
@@ -16,7 +15,6 @@ public sealed class RealtimeConnection
     private const int MaxMessage = RealtimeWire.ClientEventHeader + RealtimeWire.MaxEventPayload;
     private const int ReceiveBuffer = 4096;
     private const int InboundCapacity = 1024;
-    private const int MaxEventsPerRaise = 256;
 
     private readonly WebSocket _socket;
     private readonly RoomRelay _relay;
@@ -26,12 +24,7 @@ public sealed class RealtimeConnection
     private readonly EventRateLimit _rate;
     private readonly RoomSession _session;
     private readonly CancellationTokenSource _abort = new();
-    private readonly Channel<Inbound> _inbound = Channel.CreateBounded<Inbound>(new BoundedChannelOptions(InboundCapacity)
-    {
-        SingleReader = true,
-        SingleWriter = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
+    private readonly InboundPump _inbound;
     private readonly Lock _holdLock = new();
     private List<byte[]>? _held;
     private int _closing;
@@ -48,6 +41,7 @@ public sealed class RealtimeConnection
         _rate = new EventRateLimit(settings.EventsPerSecond);
         Id = relay.Register(this);
         _session = new RoomSession(this, relay.Grains, relay, log);
+        _inbound = new InboundPump(InboundCapacity, _session.OperateAsync, _session.RaiseAsync);
     }
 
     public long Id { get; }
@@ -57,7 +51,6 @@ public sealed class RealtimeConnection
 
     public async Task RunAsync()
     {
-        var pump = PumpAsync();
         try
         {
             await ReceiveAsync();
@@ -68,8 +61,7 @@ public sealed class RealtimeConnection
         }
         finally
         {
-            _inbound.Writer.TryComplete();
-            await Quietly(pump);
+            await _inbound.CompleteAsync();
             _session.Dropped();
             _relay.Unregister(Id);
             _outbox.Complete(discard: true);
@@ -234,7 +226,7 @@ public sealed class RealtimeConnection
                 }
                 if (request is null)
                     return false;
-                await _inbound.Writer.WriteAsync(new Inbound(RealtimeWire.ReadRequestId(message.Span), request, default), _abort.Token);
+                await _inbound.AddAsync(new Inbound(RealtimeWire.ReadRequestId(message.Span), request, default), _abort.Token);
                 return true;
             default:
                 return false;
@@ -255,34 +247,8 @@ public sealed class RealtimeConnection
         var payload = span[RealtimeWire.ClientEventHeader..];
         var frame = new byte[RealtimeWire.ServerEventHeader + payload.Length];
         RealtimeWire.WriteServerEvent(frame, 0, span[1], payload);
-        await _inbound.Writer.WriteAsync(new Inbound(0, null, new StampedEvent(span[2], span[3], frame)), _abort.Token);
+        await _inbound.AddAsync(new Inbound(0, null, new StampedEvent(span[2], span[3], frame)), _abort.Token);
         return true;
-    }
-
-    /// <summary>Passes operations one at a time and runs of events as one batch, in the order they came.</summary>
-    private async Task PumpAsync()
-    {
-        var reader = _inbound.Reader;
-        var events = new List<StampedEvent>();
-        while (await reader.WaitToReadAsync())
-        {
-            while (reader.TryPeek(out var next))
-            {
-                if (next.Request is { } request)
-                {
-                    reader.TryRead(out _);
-                    await _session.OperateAsync(next.RequestId, request);
-                    continue;
-                }
-                while (events.Count < MaxEventsPerRaise && reader.TryPeek(out var e) && e.Request is null)
-                {
-                    reader.TryRead(out _);
-                    events.Add(e.Event);
-                }
-                await _session.RaiseAsync(events);
-                events.Clear();
-            }
-        }
     }
 
     private static async Task Quietly(Task task)
@@ -291,10 +257,8 @@ public sealed class RealtimeConnection
         {
             await task;
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or ChannelClosedException)
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
         }
     }
-
-    private readonly record struct Inbound(uint RequestId, RealtimeRequest? Request, StampedEvent Event);
 }
