@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Text.Json;
-using System.Threading.Channels;
 using Velmor.Backend.Contracts.Realtime;
 
 namespace Velmor.Server.Realtime;
@@ -16,10 +15,8 @@ public sealed class RealtimeConnection
     private const int MaxMessage = RealtimeWire.ClientEventHeader + RealtimeWire.MaxEventPayload;
     private const int ReceiveBuffer = 4096;
     private const int InboundCapacity = 1024;
-    private const int MaxEventsPerRaise = 256;
 
     private readonly WebSocket _socket;
-    private readonly BatchingStream _stream;
     private readonly RoomRelay _relay;
     private readonly RealtimeSettings _settings;
     private readonly ILogger _log;
@@ -27,30 +24,24 @@ public sealed class RealtimeConnection
     private readonly EventRateLimit _rate;
     private readonly RoomSession _session;
     private readonly CancellationTokenSource _abort = new();
-    private readonly Channel<Inbound> _inbound = Channel.CreateBounded<Inbound>(new BoundedChannelOptions(InboundCapacity)
-    {
-        SingleReader = true,
-        SingleWriter = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
+    private readonly InboundPump _inbound;
     private readonly Lock _holdLock = new();
     private List<byte[]>? _held;
     private int _closing;
-    private Task _writer = Task.CompletedTask;
     private Task _closed = Task.CompletedTask;
 
-    internal RealtimeConnection(WebSocket socket, BatchingStream stream, string userId, RoomRelay relay, RealtimeSettings settings, ILogger log)
+    internal RealtimeConnection(WebSocket socket, SharedWriteStream stream, string userId, RoomRelay relay, RealtimeSettings settings, ILogger log)
     {
         _socket = socket;
-        _stream = stream;
         _relay = relay;
         _settings = settings;
         _log = log;
         UserId = userId;
-        _outbox = new ConnectionOutbox(settings.MaxQueuedBytesPerReceiver);
+        _outbox = new ConnectionOutbox(stream, settings.MaxQueuedBytesPerReceiver, _abort.Token);
         _rate = new EventRateLimit(settings.EventsPerSecond);
         Id = relay.Register(this);
         _session = new RoomSession(this, relay.Grains, relay, log);
+        _inbound = new InboundPump(InboundCapacity, _session.OperateAsync, _session.RaiseAsync);
     }
 
     public long Id { get; }
@@ -60,8 +51,6 @@ public sealed class RealtimeConnection
 
     public async Task RunAsync()
     {
-        _writer = _outbox.RunAsync(_socket, _stream, _abort.Token);
-        var pump = PumpAsync();
         try
         {
             await ReceiveAsync();
@@ -72,12 +61,11 @@ public sealed class RealtimeConnection
         }
         finally
         {
-            _inbound.Writer.TryComplete();
-            await Quietly(pump);
+            await _inbound.CompleteAsync();
             _session.Dropped();
             _relay.Unregister(Id);
             _outbox.Complete(discard: true);
-            await Quietly(_writer);
+            await Quietly(_outbox.Drained);
             await _closed;
             _abort.Dispose();
         }
@@ -147,7 +135,7 @@ public sealed class RealtimeConnection
         try
         {
             _abort.CancelAfter(TimeSpan.FromSeconds(_settings.CloseTimeoutSeconds));
-            await Quietly(_writer);
+            await Quietly(_outbox.Drained);
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                 await _socket.CloseOutputAsync(status, reason, _abort.Token);
         }
@@ -238,7 +226,7 @@ public sealed class RealtimeConnection
                 }
                 if (request is null)
                     return false;
-                await _inbound.Writer.WriteAsync(new Inbound(RealtimeWire.ReadRequestId(message.Span), request, default), _abort.Token);
+                await _inbound.AddAsync(new Inbound(RealtimeWire.ReadRequestId(message.Span), request, default), _abort.Token);
                 return true;
             default:
                 return false;
@@ -259,34 +247,8 @@ public sealed class RealtimeConnection
         var payload = span[RealtimeWire.ClientEventHeader..];
         var frame = new byte[RealtimeWire.ServerEventHeader + payload.Length];
         RealtimeWire.WriteServerEvent(frame, 0, span[1], payload);
-        await _inbound.Writer.WriteAsync(new Inbound(0, null, new StampedEvent(span[2], span[3], frame)), _abort.Token);
+        await _inbound.AddAsync(new Inbound(0, null, new StampedEvent(span[2], span[3], frame)), _abort.Token);
         return true;
-    }
-
-    /// <summary>Passes operations one at a time and runs of events as one batch, in the order they came.</summary>
-    private async Task PumpAsync()
-    {
-        var reader = _inbound.Reader;
-        var events = new List<StampedEvent>();
-        while (await reader.WaitToReadAsync())
-        {
-            while (reader.TryPeek(out var next))
-            {
-                if (next.Request is { } request)
-                {
-                    reader.TryRead(out _);
-                    await _session.OperateAsync(next.RequestId, request);
-                    continue;
-                }
-                while (events.Count < MaxEventsPerRaise && reader.TryPeek(out var e) && e.Request is null)
-                {
-                    reader.TryRead(out _);
-                    events.Add(e.Event);
-                }
-                await _session.RaiseAsync(events);
-                events.Clear();
-            }
-        }
     }
 
     private static async Task Quietly(Task task)
@@ -295,10 +257,8 @@ public sealed class RealtimeConnection
         {
             await task;
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or ChannelClosedException)
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
         }
     }
-
-    private readonly record struct Inbound(uint RequestId, RealtimeRequest? Request, StampedEvent Event);
 }

@@ -35,7 +35,7 @@ public static class RealtimeEndpoint
         http.Response.Headers.Connection = "Upgrade";
         http.Response.Headers.Upgrade = "websocket";
         http.Response.Headers["Sec-WebSocket-Accept"] = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + AcceptGuid)));
-        var stream = new BatchingStream(await upgrade.UpgradeAsync());
+        var stream = new SharedWriteStream(await upgrade.UpgradeAsync());
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = TimeSpan.Zero });
         var connection = new RealtimeConnection(socket, stream, userId, relay, backend.Settings.Realtime,
             logs.CreateLogger(typeof(RealtimeConnection).FullName!));
