@@ -164,6 +164,57 @@ public sealed class OnlineTableTests : OnlineRoomFixture
         Assert.Empty(after);
     }
 
+    // Seat 2's human (actor 3) is in its turn, plays nothing, and build pile 0 holds twelve cards on every device.
+    RelayRoom RoomWithAFullPileInSeatTwosTurn()
+    {
+        var room = Room(3, PlayModes.OnlinePrivate);
+        On(room, 1, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        room.Start();
+        Assert.True(room.RunUntil(() => On(room, 1, d => d.table!.currentPlayer is { id: 2, playerTurnStarted: true }), 600));
+        foreach (int actor in new[] { 1, 2, 3 })
+            On(room, actor, d =>
+            {
+                var pile = d.table!.GetBuildPile(0)!;
+                pile.Clear();
+                pile.AddRange(d.table.deck.GetRandomCards(VelmorGame.BUILDPILECOMPLETECOUNT)!);
+            });
+        Assert.Equal(0, room.differences);
+        return room;
+    }
+
+    [Fact]
+    public void APlayerLeavingLeavesAFullPileInAnotherHumansTurnToThatHumansDevice()
+    {
+        var room = RoomWithAFullPileInSeatTwosTurn();
+        var deck = On(room, 1, d => TableFingerprint.Of(d.table!));
+        var after = new List<RoomMessage>();
+        room.onDelivered = after.Add;
+
+        room.Leave(2);
+        room.RunFor(3);
+
+        // The master clearing it too would send a deck shuffled its own way, racing the one seat 2's device sends.
+        Assert.DoesNotContain(after, m => m.sender == 1 && m.code is PunEvents.SYNC_DECK or PunEvents.ON_BUILD_PILE_COMPLETE);
+        Assert.Equal(VelmorGame.BUILDPILECOMPLETECOUNT, On(room, 1, d => d.table!.GetBuildPile(0)!.Count));
+        Assert.Equal(deck, On(room, 1, d => TableFingerprint.Of(d.table!)));
+    }
+
+    [Fact]
+    public void TheLeaversFullPileIsClearedOnceByTheMasterThatNowPlaysTheSeat()
+    {
+        var room = RoomWithAFullPileInSeatTwosTurn();
+        var after = new List<RoomMessage>();
+        room.onDelivered = after.Add;
+
+        room.Leave(3);
+        room.RunFor(3);
+
+        Assert.Single(after, m => m.code == PunEvents.ON_BUILD_PILE_COMPLETE && m.sender == 1 && m.number == 0);
+        Assert.Single(after, m => m.code == PunEvents.SYNC_DECK && m.sender == 1);
+        Assert.True(On(room, 1, d => d.table!.GetBuildPile(0)!.Count) < VelmorGame.BUILDPILECOMPLETECOUNT);
+        Assert.Equal(0, room.differences);
+    }
+
     [Fact]
     public void WhenTheMasterLeavesDuringAComputerTurnTheNewMasterPlaysItAndTheGameGoesOnToItsEnd()
     {
