@@ -60,7 +60,7 @@ public sealed partial class VelmorGame
     void ClearCompletedPile(int buildCellID)
     {
         // A pile checked twice (a play and a re-check) is cleared once; a second clear would reshuffle the deck.
-        if (isDisposed || !CheckIfBuildPileCompleted(buildCellID)) return;
+        if (isDisposed || GetBuildPile(buildCellID)!.Count < BUILDPILECOMPLETECOUNT) return;
         MoveBuildPileToTempStack(buildCellID);
         links.scene?.PlayBuildDeckAnimation(ANIMCOMPLETE, buildCellID, 0f, false);
     }

@@ -252,12 +252,14 @@ public sealed partial class VelmorGame
                 current.SetTurn();
             }
         }
-        else
+        else if (current.isAI || IsLocalSeat(current.id))
         {
             // The same seat gets the turn again.
             _currentPlayerIndex--;
             PassTurnSoon();
         }
+        // A seat another device plays has been given the turn already and its turn-begin is on its way: giving it
+        // the turn again would leave this device a seat behind when that turn-begin arrives.
     }
 
     void PassTurnSoon()

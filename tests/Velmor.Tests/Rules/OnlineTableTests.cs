@@ -164,6 +164,30 @@ public sealed class OnlineTableTests : OnlineRoomFixture
         Assert.Empty(after);
     }
 
+    [Fact]
+    public void APlayerLeavingWhileTheNextHumansTurnBeginIsOnItsWayLeavesEveryDeviceOnTheSameSeat()
+    {
+        var room = Room(3, PlayModes.OnlinePrivate);
+        foreach (int actor in new[] { 1, 3 }) On(room, actor, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        room.Start();
+        var turns = new List<int>();
+        bool left = false;
+        room.onDelivered = m =>
+        {
+            if (m.code != PunEvents.SET_TURN) return;
+            turns.Add(m.number);
+            // The master hears of the leave after giving seat 2 the turn and before seat 2's device says it began.
+            if (m.number == 2 && !left) { left = true; room.Leave(2); }
+        };
+
+        Assert.True(room.RunUntil(() => turns.Count(t => t == 2) >= 2, 900));
+
+        Assert.Equal(0, room.differences);
+        // Seat 2 had its turn once, and the turn went on round the table from there.
+        int first = turns.IndexOf(2);
+        Assert.Equal(new[] { 2, 0, 1, 2 }, turns.Skip(first).Take(4));
+    }
+
     // Seat 2's human (actor 3) is in its turn, plays nothing, and build pile 0 holds twelve cards on every device.
     RelayRoom RoomWithAFullPileInSeatTwosTurn()
     {
