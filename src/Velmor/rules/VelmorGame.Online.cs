@@ -112,11 +112,13 @@ public sealed partial class VelmorGame
     /// <summary>Every device: the turn of seat <paramref name="playerID"/> has ended; the master's client passes the turn.</summary>
     public void OnNetworkPlayerTurnEnd(int playerID)
     {
-        if (isDisposed || currentPlayer is not { } current) return;
-        DetachFromCurrentPlayer();
-        current.SetPlayedCurrentTurn(true);
-        current.SetTurnStarted(false);
-        current.InvokeOnTurnEnd();
+        if (isDisposed || FindPlayerWithID(playerID) is not { } ended) return;
+        // A turn end can arrive after the turn moved on (a new master passed it first): it ends that seat's turn,
+        // not the one now current.
+        if (ReferenceEquals(ended, currentPlayer)) DetachFromCurrentPlayer();
+        ended.SetPlayedCurrentTurn(true);
+        ended.SetTurnStarted(false);
+        ended.InvokeOnTurnEnd();
     }
 
     /// <summary>Other devices: replays a move of the seat another device plays.</summary>

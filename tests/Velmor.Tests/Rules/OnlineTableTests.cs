@@ -188,6 +188,34 @@ public sealed class OnlineTableTests : OnlineRoomFixture
         Assert.Equal(new[] { 2, 0, 1, 2 }, turns.Skip(first).Take(4));
     }
 
+    [Fact]
+    public void ATurnEndArrivingAfterTheTurnMovedOnEndsOnlyThatSeatsTurnAndPassesNothing()
+    {
+        var room = Room(3, PlayModes.OnlinePrivate);
+        // Seat 2's human (actor 3) plays nothing: its turn lasts until its timer discards for it.
+        On(room, 1, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        room.Start();
+        var turns = new List<int>();
+        bool late = false;
+        room.onDelivered = m =>
+        {
+            if (m.code == PunEvents.SET_TURN) turns.Add(m.number);
+            // As on a new master that passed the turn before its own turn end came back: seat 1's end after seat 2's turn began.
+            if (m.code == PunEvents.ON_MY_TURN_BEGIN && m.number == 2 && !late)
+            {
+                late = true;
+                On(room, 1, d => d.Receive(new RoomMessage(PunEvents.ON_MY_TURN_END, 2, Receivers.All, GameMessageCodec.Encode(PunEvents.ON_MY_TURN_END, 1), 1)));
+            }
+        };
+
+        Assert.True(room.RunUntil(() => late, 900));
+        room.RunFor(5);
+
+        Assert.Equal(2, turns[^1]);
+        Assert.True(On(room, 1, d => d.table!.currentPlayer is { id: 2, playerTurnStarted: true, playedCurrentTurn: false }));
+        Assert.Equal(0, room.differences);
+    }
+
     // Seat 2's human (actor 3) is in its turn, plays nothing, and build pile 0 holds twelve cards on every device.
     RelayRoom RoomWithAFullPileInSeatTwosTurn()
     {
