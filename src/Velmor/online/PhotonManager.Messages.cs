@@ -75,7 +75,7 @@ public partial class PhotonManager
             case (PunEvents.ON_VALID_DROP, PUNMoveMessage move): scene?.OnPlayerValidDrop(move); break;
             case (PunEvents.ON_MY_TURN_END, int seat):
                 // Only the current seat's turn end passes the turn; a late one would pass the next seat's turn too.
-                bool ofCurrentSeat = scene?.GetCurrentPlayer()?.id == seat;
+                bool ofCurrentSeat = scene?.GetCurrentPlayer() is not { } current || current.id == seat;
                 scene?.OnNetworkPlayerTurnEnd(seat);
                 if (isMasterClient && ofCurrentSeat) scene?.SetNextPlayerTurnWithDelay(1f);
                 break;

@@ -73,7 +73,7 @@ public sealed class OnlineDevice : IDisposable
             case PunEvents.ON_MY_TURN_BEGIN: scene.OnNetworkPlayerTurnBegin((int)content!); break;
             case PunEvents.ON_VALID_DROP: scene.OnPlayerValidDrop((PUNMoveMessage)content!); break;
             case PunEvents.ON_MY_TURN_END:
-                bool ofCurrentSeat = scene.GetCurrentPlayer()?.id == (int)content!;
+                bool ofCurrentSeat = scene.GetCurrentPlayer() is not { } current || current.id == (int)content!;
                 scene.OnNetworkPlayerTurnEnd((int)content!);
                 if (outbox.isMasterClient && ofCurrentSeat) scene.SetNextPlayerTurnWithDelay(1f);
                 break;
