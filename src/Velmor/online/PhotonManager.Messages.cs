@@ -74,8 +74,10 @@ public partial class PhotonManager
             case (PunEvents.ON_MY_TURN_BEGIN, int seat): scene?.OnNetworkPlayerTurnBegin(seat); break;
             case (PunEvents.ON_VALID_DROP, PUNMoveMessage move): scene?.OnPlayerValidDrop(move); break;
             case (PunEvents.ON_MY_TURN_END, int seat):
+                // Only the current seat's turn end passes the turn; a late one would pass the next seat's turn too.
+                bool ofCurrentSeat = scene?.GetCurrentPlayer() is not { } current || current.id == seat;
                 scene?.OnNetworkPlayerTurnEnd(seat);
-                if (isMasterClient) scene?.SetNextPlayerTurnWithDelay(1f);
+                if (isMasterClient && ofCurrentSeat) scene?.SetNextPlayerTurnWithDelay(1f);
                 break;
             case (PunEvents.SYNC_BUILD_PILES, PUNBuildPilesSyncMessage piles): scene?.SyncBuildPiles(piles); break;
             case (PunEvents.ON_CARD_ADDED_TO_HAND, int count): scene?.OnCardsAddedToHand(count); break;

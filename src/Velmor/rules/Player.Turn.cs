@@ -95,7 +95,7 @@ public sealed partial class Player
     }
 
     // Online, a seat is played by its human's device, or by the master device when it is a computer seat.
-    bool PlaysSeatOnThisDevice() => isLocalPlayer || (_isAI && isMasterClient);
+    internal bool PlaysSeatOnThisDevice() => isLocalPlayer || (_isAI && isMasterClient);
 
     bool isMasterClient => outbox?.isMasterClient ?? false;
 

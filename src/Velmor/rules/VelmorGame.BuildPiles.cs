@@ -59,7 +59,8 @@ public sealed partial class VelmorGame
 
     void ClearCompletedPile(int buildCellID)
     {
-        if (isDisposed) return;
+        // A pile checked twice (a play and a re-check) is cleared once; a second clear would reshuffle the deck.
+        if (isDisposed || GetBuildPile(buildCellID)!.Count < BUILDPILECOMPLETECOUNT) return;
         MoveBuildPileToTempStack(buildCellID);
         links.scene?.PlayBuildDeckAnimation(ANIMCOMPLETE, buildCellID, 0f, false);
     }
@@ -68,6 +69,9 @@ public sealed partial class VelmorGame
     public void RecheckIfBuildPileCompletedWithDelay(bool didDisconnect)
     {
         if (isDisposed) return;
+        // Online a completed pile is cleared by the device that plays the current seat, and by no other: a second
+        // device clearing it too would shuffle the deck its own way, and the two decks it sends would race.
+        if (isOnlineGame && currentPlayer is { } current && !current.PlaysSeatOnThisDevice()) return;
         CheckIfBuildPileCompletedCancelToken ??= new CancellationTokenSource();
         var token = CheckIfBuildPileCompletedCancelToken.Token;
         for (int i = 0; i < 4; i++) CheckIfBuildPileCompletedWithDelay(i, didDisconnect ? 0f : 1.5f, token);

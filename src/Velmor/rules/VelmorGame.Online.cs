@@ -112,11 +112,13 @@ public sealed partial class VelmorGame
     /// <summary>Every device: the turn of seat <paramref name="playerID"/> has ended; the master's client passes the turn.</summary>
     public void OnNetworkPlayerTurnEnd(int playerID)
     {
-        if (isDisposed || currentPlayer is not { } current) return;
-        DetachFromCurrentPlayer();
-        current.SetPlayedCurrentTurn(true);
-        current.SetTurnStarted(false);
-        current.InvokeOnTurnEnd();
+        if (isDisposed || FindPlayerWithID(playerID) is not { } ended) return;
+        // A turn end can arrive after the turn moved on (a new master passed it first): it ends that seat's turn,
+        // not the one now current.
+        if (ReferenceEquals(ended, currentPlayer)) DetachFromCurrentPlayer();
+        ended.SetPlayedCurrentTurn(true);
+        ended.SetTurnStarted(false);
+        ended.InvokeOnTurnEnd();
     }
 
     /// <summary>Other devices: replays a move of the seat another device plays.</summary>
@@ -252,12 +254,14 @@ public sealed partial class VelmorGame
                 current.SetTurn();
             }
         }
-        else
+        else if (current.isAI || IsLocalSeat(current.id))
         {
             // The same seat gets the turn again.
             _currentPlayerIndex--;
             PassTurnSoon();
         }
+        // A seat another device plays has been given the turn already and its turn-begin is on its way: giving it
+        // the turn again would leave this device a seat behind when that turn-begin arrives.
     }
 
     void PassTurnSoon()

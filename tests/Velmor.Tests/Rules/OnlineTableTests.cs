@@ -165,6 +165,109 @@ public sealed class OnlineTableTests : OnlineRoomFixture
     }
 
     [Fact]
+    public void APlayerLeavingWhileTheNextHumansTurnBeginIsOnItsWayLeavesEveryDeviceOnTheSameSeat()
+    {
+        var room = Room(3, PlayModes.OnlinePrivate);
+        foreach (int actor in new[] { 1, 3 }) On(room, actor, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        room.Start();
+        var turns = new List<int>();
+        bool left = false;
+        room.onDelivered = m =>
+        {
+            if (m.code != PunEvents.SET_TURN) return;
+            turns.Add(m.number);
+            // The master hears of the leave after giving seat 2 the turn and before seat 2's device says it began.
+            if (m.number == 2 && !left) { left = true; room.Leave(2); }
+        };
+
+        Assert.True(room.RunUntil(() => turns.Count(t => t == 2) >= 2, 900));
+
+        Assert.Equal(0, room.differences);
+        // Seat 2 had its turn once, and the turn went on round the table from there.
+        int first = turns.IndexOf(2);
+        Assert.Equal(new[] { 2, 0, 1, 2 }, turns.Skip(first).Take(4));
+    }
+
+    [Fact]
+    public void ATurnEndArrivingAfterTheTurnMovedOnEndsOnlyThatSeatsTurnAndPassesNothing()
+    {
+        var room = Room(3, PlayModes.OnlinePrivate);
+        // Seat 2's human (actor 3) plays nothing: its turn lasts until its timer discards for it.
+        On(room, 1, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        room.Start();
+        var turns = new List<int>();
+        bool late = false;
+        room.onDelivered = m =>
+        {
+            if (m.code == PunEvents.SET_TURN) turns.Add(m.number);
+            // As on a new master that passed the turn before its own turn end came back: seat 1's end after seat 2's turn began.
+            if (m.code == PunEvents.ON_MY_TURN_BEGIN && m.number == 2 && !late)
+            {
+                late = true;
+                On(room, 1, d => d.Receive(new RoomMessage(PunEvents.ON_MY_TURN_END, 2, Receivers.All, GameMessageCodec.Encode(PunEvents.ON_MY_TURN_END, 1), 1)));
+            }
+        };
+
+        Assert.True(room.RunUntil(() => late, 900));
+        room.RunFor(5);
+
+        Assert.Equal(2, turns[^1]);
+        Assert.True(On(room, 1, d => d.table!.currentPlayer is { id: 2, playerTurnStarted: true, playedCurrentTurn: false }));
+        Assert.Equal(0, room.differences);
+    }
+
+    // Seat 2's human (actor 3) is in its turn, plays nothing, and build pile 0 holds twelve cards on every device.
+    RelayRoom RoomWithAFullPileInSeatTwosTurn()
+    {
+        var room = Room(3, PlayModes.OnlinePrivate);
+        On(room, 1, _ => VelmorGameManager.autoPlayLocalPlayer = true);
+        room.Start();
+        Assert.True(room.RunUntil(() => On(room, 1, d => d.table!.currentPlayer is { id: 2, playerTurnStarted: true }), 600));
+        foreach (int actor in new[] { 1, 2, 3 })
+            On(room, actor, d =>
+            {
+                var pile = d.table!.GetBuildPile(0)!;
+                pile.Clear();
+                pile.AddRange(d.table.deck.GetRandomCards(VelmorGame.BUILDPILECOMPLETECOUNT)!);
+            });
+        Assert.Equal(0, room.differences);
+        return room;
+    }
+
+    [Fact]
+    public void APlayerLeavingLeavesAFullPileInAnotherHumansTurnToThatHumansDevice()
+    {
+        var room = RoomWithAFullPileInSeatTwosTurn();
+        var deck = On(room, 1, d => TableFingerprint.Of(d.table!));
+        var after = new List<RoomMessage>();
+        room.onDelivered = after.Add;
+
+        room.Leave(2);
+        room.RunFor(3);
+
+        // The master clearing it too would send a deck shuffled its own way, racing the one seat 2's device sends.
+        Assert.DoesNotContain(after, m => m.sender == 1 && m.code is PunEvents.SYNC_DECK or PunEvents.ON_BUILD_PILE_COMPLETE);
+        Assert.Equal(VelmorGame.BUILDPILECOMPLETECOUNT, On(room, 1, d => d.table!.GetBuildPile(0)!.Count));
+        Assert.Equal(deck, On(room, 1, d => TableFingerprint.Of(d.table!)));
+    }
+
+    [Fact]
+    public void TheLeaversFullPileIsClearedOnceByTheMasterThatNowPlaysTheSeat()
+    {
+        var room = RoomWithAFullPileInSeatTwosTurn();
+        var after = new List<RoomMessage>();
+        room.onDelivered = after.Add;
+
+        room.Leave(3);
+        room.RunFor(3);
+
+        Assert.Single(after, m => m.code == PunEvents.ON_BUILD_PILE_COMPLETE && m.sender == 1 && m.number == 0);
+        Assert.Single(after, m => m.code == PunEvents.SYNC_DECK && m.sender == 1);
+        Assert.True(On(room, 1, d => d.table!.GetBuildPile(0)!.Count) < VelmorGame.BUILDPILECOMPLETECOUNT);
+        Assert.Equal(0, room.differences);
+    }
+
+    [Fact]
     public void WhenTheMasterLeavesDuringAComputerTurnTheNewMasterPlaysItAndTheGameGoesOnToItsEnd()
     {
         var room = Room(3, autoplay: true);

@@ -73,8 +73,9 @@ public sealed class OnlineDevice : IDisposable
             case PunEvents.ON_MY_TURN_BEGIN: scene.OnNetworkPlayerTurnBegin((int)content!); break;
             case PunEvents.ON_VALID_DROP: scene.OnPlayerValidDrop((PUNMoveMessage)content!); break;
             case PunEvents.ON_MY_TURN_END:
+                bool ofCurrentSeat = scene.GetCurrentPlayer() is not { } current || current.id == (int)content!;
                 scene.OnNetworkPlayerTurnEnd((int)content!);
-                if (outbox.isMasterClient) scene.SetNextPlayerTurnWithDelay(1f);
+                if (outbox.isMasterClient && ofCurrentSeat) scene.SetNextPlayerTurnWithDelay(1f);
                 break;
             case PunEvents.SYNC_BUILD_PILES: scene.SyncBuildPiles((PUNBuildPilesSyncMessage)content!); break;
             case PunEvents.ON_CARD_ADDED_TO_HAND: scene.OnCardsAddedToHand((int)content!); break;
