@@ -9,47 +9,12 @@ namespace Velmor.Load;
 /// </summary>
 public static class RealtimeScenario
 {
-    public static async Task<int> RunAsync(string[] args)
-    {
-        RealtimeOptions options;
-        try
+    public static Task<int> RunAsync(string[] args) =>
+        ScenarioRun.RunAsync(() => RealtimeOptions.Parse(args), RealtimeOptions.Usage, o => o.Server, "", (options, target) =>
         {
-            options = RealtimeOptions.Parse(args);
-        }
-        catch (FormatException bad)
-        {
-            Console.Error.WriteLine($"velmor-load: error: {bad.Message}");
-            Console.Error.WriteLine(RealtimeOptions.Usage);
-            return 2;
-        }
-
-        ChildServer? child = null;
-        try
-        {
-            var target = options.Server;
-            if (target is null)
-            {
-                child = await ChildServer.StartAsync();
-                target = child.Address;
-                Console.WriteLine($"server: started at {target} ({child.PinnedTo})");
-            }
-            else
-                Console.WriteLine($"server: {target}");
             var process = target.IsLoopback ? ServerProcess.Listening(target.Port) : null;
-            return options.Idle > 0 ? await IdleAsync(options, target, process) : await LoadAsync(options, target, process);
-        }
-        catch (Exception fault) when (fault is InvalidOperationException or TimeoutException or HttpRequestException or IOException
-                                          or System.Net.WebSockets.WebSocketException)
-        {
-            Console.Error.WriteLine($"velmor-load: error: {fault.Message}");
-            return 1;
-        }
-        finally
-        {
-            if (child is not null)
-                await child.DisposeAsync();
-        }
-    }
+            return options.Idle > 0 ? IdleAsync(options, target, process) : LoadAsync(options, target, process);
+        });
 
     private static async Task<int> LoadAsync(RealtimeOptions options, Uri target, ServerProcess? process)
     {
